@@ -79,12 +79,12 @@ public sealed class World
         RunStarts();
         RunFixedSteps();
         UI.ProcessInput();
-        _updaters.Run(this, static b => b.Update());
+        _updaters.Run(this, static b => b.RunUpdate());
         Coroutines.Tick(this);
         Scenes.Tick();
         Tweens.Tick();
         RunStarts();
-        _lateUpdaters.Run(this, static b => b.LateUpdate());
+        _lateUpdaters.Run(this, static b => b.RunLateUpdate());
         ProcessDestroys();
         Rendering.UpdateVisibility();
         EndOfFrame?.Invoke();
@@ -114,7 +114,7 @@ public sealed class World
             Time.inFixedTimeStep = true;
             try
             {
-                _fixedUpdaters.Run(this, static b => b.FixedUpdate());
+                _fixedUpdaters.Run(this, static b => b.RunFixedUpdate());
                 Physics.Step();
             }
             finally
@@ -135,7 +135,7 @@ public sealed class World
             b.startQueued = false;
             if (b.started || !b.isOn) continue;
             b.started = true;
-            Call(b, static x => x.Start());
+            Call(b, static x => x.RunStart());
             if (b.isOn) AddToLoops(b);
         }
     }
@@ -184,7 +184,7 @@ public sealed class World
         if (!b.awoken)
         {
             b.awoken = true;
-            Call(b, static x => x.Awake());
+            Call(b, static x => x.RunAwake());
             if (b.IsDestroyed || !b.gameObject.activeInHierarchy) return;
         }
         if (b.enabled) TurnOn(b);
@@ -195,7 +195,7 @@ public sealed class World
         if (b.isOn) return;
         b.isOn = true;
         if (b.hooks.HasFlag(BehaviourHooks.ApplicationEvents)) _appListeners.Add(b);
-        Call(b, static x => x.OnEnable());
+        Call(b, static x => x.RunOnEnable());
         if (!b.isOn) return;
         if (b.started) AddToLoops(b);
         else if (!b.startQueued)
@@ -213,7 +213,7 @@ public sealed class World
         _fixedUpdaters.Remove(b);
         _lateUpdaters.Remove(b);
         _appListeners.Remove(b);
-        Call(b, static x => x.OnDisable());
+        Call(b, static x => x.RunOnDisable());
     }
 
     void AddToLoops(Behaviour b)
@@ -330,7 +330,7 @@ public sealed class World
         {
             Tweens.KillOwnedBy(o);
             foreach (var c in o.components)
-                if (c is Behaviour b && b.awoken) Call(b, static x => x.OnDestroy());
+                if (c is Behaviour b && b.awoken) Call(b, static x => x.RunOnDestroy());
         }
         if (go.transform.parent is null) go.scene?.RemoveRoot(go);
         go.transform.DetachForDestroy();
@@ -358,7 +358,7 @@ public sealed class World
         {
             b.StopAllCoroutines();
             if (!b.deferred) TurnOff(b);
-            if (b.awoken) Call(b, static x => x.OnDestroy());
+            if (b.awoken) Call(b, static x => x.RunOnDestroy());
             RemoveFromQueues(b);
         }
         c.gameObject.RemoveComponent(c);
@@ -378,14 +378,14 @@ public sealed class World
     {
         if (Application.isPaused == paused) return;
         Application.isPaused = paused;
-        foreach (var b in _appListeners.ToArray()) Call(b, x => x.OnApplicationPause(paused));
+        foreach (var b in _appListeners.ToArray()) Call(b, x => x.RunOnApplicationPause(paused));
         EndOfFrame?.Invoke();
     }
 
     /// <summary>The host tells the world the application is quitting.</summary>
     public void NotifyQuit()
     {
-        foreach (var b in _appListeners.ToArray()) Call(b, static x => x.OnApplicationQuit());
+        foreach (var b in _appListeners.ToArray()) Call(b, static x => x.RunOnApplicationQuit());
         EndOfFrame?.Invoke();
     }
 
