@@ -1,4 +1,5 @@
 using System.Numerics;
+using HangarTen.Engine.Storage;
 
 namespace HangarTen.Engine;
 
@@ -43,6 +44,12 @@ public sealed class World
         UI = new UIWorld();
     }
 
+    /// <summary>
+    /// Where all player progress is kept. In memory until the host installs the save file's store;
+    /// whatever a frame wrote is committed at its end, at pause and at quit.
+    /// </summary>
+    public IPreferenceStore Preferences { get; set; } = new MemoryPreferenceStore();
+
     public SceneRegistry Scenes { get; }
     public CoroutineScheduler Coroutines { get; }
     public PhysicsWorld Physics { get; }
@@ -83,11 +90,16 @@ public sealed class World
         Coroutines.Tick(this);
         Scenes.Tick();
         Tweens.Tick();
-        RunStarts();
         _lateUpdaters.Run(this, static b => b.RunLateUpdate());
         ProcessDestroys();
         Rendering.UpdateVisibility();
+        FinishFrame();
+    }
+
+    void FinishFrame()
+    {
         EndOfFrame?.Invoke();
+        if (Preferences.HasPendingChanges) Preferences.Commit();
     }
 
     /// <summary>Steps <paramref name="frames"/> frames of <paramref name="dt"/> seconds each (30 per second by default).</summary>
@@ -379,14 +391,14 @@ public sealed class World
         if (Application.isPaused == paused) return;
         Application.isPaused = paused;
         foreach (var b in _appListeners.ToArray()) Call(b, x => x.RunOnApplicationPause(paused));
-        EndOfFrame?.Invoke();
+        FinishFrame();
     }
 
     /// <summary>The host tells the world the application is quitting.</summary>
     public void NotifyQuit()
     {
         foreach (var b in _appListeners.ToArray()) Call(b, static x => x.RunOnApplicationQuit());
-        EndOfFrame?.Invoke();
+        FinishFrame();
     }
 
     // ---- callbacks --------------------------------------------------------------------------
