@@ -1,0 +1,172 @@
+using Microsoft.Data.Sqlite;
+using SQLitePCL;
+
+namespace HangarTen.Engine.Storage;
+
+/// <summary>
+/// Checks an existing save file and loads every value, without changing a byte of it: the
+/// connection is read-only and may not checkpoint on close, so a file we then reject is
+/// set aside exactly as the player's machine left it.
+/// </summary>
+internal static class SaveFileReader
+{
+    const int NoCheckpointOnClose = 1006; // SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE
+
+    /// <summary>
+    /// Values of the save at <paramref name="path"/>, or null for a database with nothing
+    /// in it (a zero-length file), which may be started afresh in place.
+    /// </summary>
+    public static Dictionary<string, PreferenceValue>? Read(string path)
+    {
+        try
+        {
+            using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+            {
+                DataSource = path,
+                Mode = SqliteOpenMode.ReadOnly,
+                Pooling = false,
+                // A lock held by another program is reported soon rather than waited out.
+                DefaultTimeout = 2,
+            }.ToString());
+            connection.Open();
+            raw.sqlite3_db_config(connection.Handle, NoCheckpointOnClose, 1, out _);
+            return ReadOpen(connection, path);
+        }
+        catch (SqliteException e) when (IsContentProblem(e))
+        {
+            throw new SaveFormatException(path, Describe(e), e);
+        }
+        catch (SqliteException e)
+        {
+            throw new SaveUnavailableException(path, $"The save {path} could not be opened: {e.Message}", e);
+        }
+    }
+
+    /// <summary>
+    /// Errors that say the bytes are wrong. Locks, permissions, a full disk and the like say
+    /// nothing about the file, and must never cost the player the save.
+    /// </summary>
+    static bool IsContentProblem(SqliteException e) => e.SqliteErrorCode is
+        raw.SQLITE_CORRUPT or raw.SQLITE_NOTADB or raw.SQLITE_ERROR or raw.SQLITE_MISMATCH
+        or raw.SQLITE_FORMAT or raw.SQLITE_RANGE or raw.SQLITE_TOOBIG or raw.SQLITE_SCHEMA;
+
+    static string Describe(SqliteException e) => e.SqliteErrorCode switch
+    {
+        raw.SQLITE_NOTADB => "not a database",
+        raw.SQLITE_CORRUPT => $"the database is damaged: {e.Message}",
+        _ => $"database error: {e.Message}",
+    };
+
+    static Dictionary<string, PreferenceValue>? ReadOpen(SqliteConnection connection, string path)
+    {
+        var tables = new List<string>();
+        using (var cmd = connection.CreateCommand())
+        {
+            cmd.CommandText = "SELECT name FROM sqlite_schema WHERE type = 'table' AND name NOT LIKE 'sqlite\\_%' ESCAPE '\\' ORDER BY name";
+            using var reader = cmd.ExecuteReader();
+            while (reader.Read()) tables.Add(reader.GetString(0));
+        }
+        if (tables.Count == 0 && CountSchemaObjects(connection) == 0) return null;
+
+        if (!tables.Contains("meta") || !tables.Contains("prefs"))
+            throw new SaveFormatException(path, $"a database of another kind (tables: {string.Join(", ", tables)})");
+
+        CheckMeta(connection, path);
+        CheckPrefsColumns(connection, path);
+        CheckIntegrity(connection, path);
+        return LoadValues(connection, path);
+    }
+
+    static long CountSchemaObjects(SqliteConnection connection)
+    {
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = "SELECT count(*) FROM sqlite_schema";
+        return (long)cmd.ExecuteScalar()!;
+    }
+
+    static void CheckMeta(SqliteConnection connection, string path)
+    {
+        string? format = null, version = null;
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = "SELECT name, value FROM meta WHERE name IN ('format', 'schema_version')";
+        using var reader = cmd.ExecuteReader();
+        while (reader.Read())
+        {
+            if (reader.IsDBNull(0) || reader.IsDBNull(1)) continue;
+            var value = Convert.ToString(reader.GetValue(1), System.Globalization.CultureInfo.InvariantCulture);
+            switch (reader.GetValue(0) as string)
+            {
+                case "format": format = value; break;
+                case "schema_version": version = value; break;
+            }
+        }
+        if (format != SaveSchema.FormatName)
+            throw new SaveFormatException(path, format == null ? "a database of another kind (no save marker)" : $"a database of another kind (marker '{format}')");
+        if (version != SaveSchema.Version.ToString(System.Globalization.CultureInfo.InvariantCulture))
+            throw new SaveFormatException(path, $"save format version '{version}', this build reads version {SaveSchema.Version}");
+    }
+
+    static void CheckPrefsColumns(SqliteConnection connection, string path)
+    {
+        var columns = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = "SELECT name FROM pragma_table_info('prefs')";
+        using var reader = cmd.ExecuteReader();
+        while (reader.Read()) columns.Add(reader.GetString(0));
+        var missing = SaveSchema.PrefsColumns.Where(c => !columns.Contains(c)).ToList();
+        if (missing.Count > 0)
+            throw new SaveFormatException(path, $"the value table lacks column(s) {string.Join(", ", missing)}");
+    }
+
+    static void CheckIntegrity(SqliteConnection connection, string path)
+    {
+        var lines = new List<string>();
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = "PRAGMA integrity_check(10)";
+        using (var reader = cmd.ExecuteReader())
+            while (reader.Read()) lines.Add(reader.IsDBNull(0) ? "" : reader.GetValue(0).ToString() ?? "");
+        if (lines is ["ok"]) return;
+
+        // One line for the log and the player: the first few findings, without SQLite's headings.
+        var findings = lines.SelectMany(l => l.Split('\n'))
+            .Select(l => l.Trim())
+            .Where(l => l.Length > 0 && !l.StartsWith("***", StringComparison.Ordinal))
+            .Take(3);
+        throw new SaveFormatException(path, $"the database is damaged: {string.Join("; ", findings)}");
+    }
+
+    static Dictionary<string, PreferenceValue> LoadValues(SqliteConnection connection, string path)
+    {
+        var values = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = "SELECT key, kind, int_value, text_value, typeof(key), typeof(kind), typeof(int_value), typeof(text_value) FROM prefs";
+        using var reader = cmd.ExecuteReader();
+        while (reader.Read())
+        {
+            var keyType = reader.GetString(4);
+            if (keyType != "text")
+                throw new SaveFormatException(path, $"a key stored as {keyType}");
+            var key = reader.GetString(0);
+            if (reader.GetString(5) != "integer")
+                throw new SaveFormatException(path, $"key '{key}' has a kind of type {reader.GetString(5)}");
+            var kind = reader.GetInt64(1);
+            string intType = reader.GetString(6), textType = reader.GetString(7);
+            if (kind == (long)PreferenceKind.Int && intType == "integer" && textType == "null")
+            {
+                var v = reader.GetInt64(2);
+                if (v is < int.MinValue or > int.MaxValue)
+                    throw new SaveFormatException(path, $"key '{key}' holds {v}, outside the integer range");
+                values.Add(key, PreferenceValue.FromInt((int)v));
+            }
+            else if (kind == (long)PreferenceKind.Text && textType == "text" && intType == "null")
+            {
+                values.Add(key, PreferenceValue.FromText(reader.GetString(3)));
+            }
+            else
+            {
+                throw new SaveFormatException(path, $"key '{key}' holds an ill-typed value (kind {kind}, integer {intType}, text {textType})");
+            }
+        }
+        return values;
+    }
+}
