@@ -69,6 +69,12 @@ public sealed class World
     /// </summary>
     public event Action<Behaviour, Exception>? CallbackFailed;
 
+    /// <summary>
+    /// Receives an exception thrown by a callback no behaviour owns (a tween's setter or callbacks),
+    /// with the tween's target (or the tween) as the source. With no handler it propagates.
+    /// </summary>
+    public event Action<object, Exception>? FailureReported;
+
     public int BehaviourCount => _updaters.Count;
 
     // ---- frame loop -------------------------------------------------------------------------
@@ -412,6 +418,15 @@ public sealed class World
         }
         try { callback(b); }
         catch (Exception e) { CallbackFailed(b, e); }
+    }
+
+    /// <summary>Hands a non-behaviour failure to a handler (a behaviour source goes to CallbackFailed); false when none listens.</summary>
+    internal bool ReportFailure(object source, Exception e)
+    {
+        if (source is Behaviour b && CallbackFailed is not null) CallbackFailed(b, e);
+        else if (FailureReported is not null) FailureReported(source, e);
+        else return false;
+        return true;
     }
 
     /// <summary>Runs a callback of <paramref name="owner"/>; false when it threw and a handler took the exception.</summary>
