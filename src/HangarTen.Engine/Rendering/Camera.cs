@@ -9,7 +9,7 @@ namespace HangarTen.Engine;
 /// (x right, y up, z = distance in front of the camera; scale of the camera's transform is
 /// ignored). Clip space: OpenGL's, x right, y up, and after the divide by w, z runs from -1 at
 /// the near plane to +1 at the far plane. All matrices are System.Numerics row-vector form:
-/// <c>clip = new Vector4(world, 1) * viewProjectionMatrix</c>, and
+/// <c>clip = Vector4.Transform(new Vector4(world, 1), viewProjectionMatrix)</c>, and
 /// <c>viewProjectionMatrix = viewMatrix * projectionMatrix</c>; an object's
 /// <c>localToWorldMatrix * viewProjectionMatrix</c> takes its mesh straight to clip space.
 /// </para>
