@@ -1,1 +1,33 @@
-﻿Console.WriteLine("Hello, World!");
+using HangarTen.Engine.Storage;
+
+namespace HangarTen.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var parsed = CommandLine.Parse(args);
+        if (!parsed.IsValid)
+        {
+            Console.Error.WriteLine($"hangarten: {parsed.Error}");
+            Console.Error.WriteLine("Run \"hangarten --help\" to see the options.");
+            return CommandLine.UsageExitCode;
+        }
+        var options = parsed.Options!;
+        if (options.ShowHelp)
+        {
+            Console.Out.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        try
+        {
+            return options.Headless ? HeadlessHost.Run(options) : WindowHost.Run(options);
+        }
+        catch (SaveUnavailableException e)
+        {
+            HostLog.Error(e.Message);
+            return 1;
+        }
+    }
+}

@@ -1,0 +1,127 @@
+using System.Globalization;
+
+namespace HangarTen.Desktop;
+
+/// <summary>The outcome of reading the command line: options, or the reason they were refused.</summary>
+public sealed record CommandLineResult(HostOptions? Options, string? Error)
+{
+    public bool IsValid => Options is not null;
+}
+
+/// <summary>
+/// Reads the host's flags. Pure: it looks at nothing but the arguments, so a bad command line
+/// is refused before any file or window is touched.
+/// </summary>
+public static class CommandLine
+{
+    /// <summary>Exit code for a command line that could not be used.</summary>
+    public const int UsageExitCode = 2;
+
+    public const int MinWindowSide = 200;
+    public const int MaxWindowSide = 16384;
+
+    public const string Usage = """
+        Usage: hangarten [options]
+
+          --data-dir DIR       keep the save in DIR (default: $XDG_DATA_HOME/HangarTen,
+                               else ~/.local/share/HangarTen)
+          --seed N             seed the game's random numbers with the integer N
+          --frames N           quit after N frames (N >= 1)
+          --screenshot FILE    write the last frame drawn to FILE as a PNG
+          --headless           no window: step frames of 1/30 s as fast as possible
+          --width N            window width in pixels (200..16384)
+          --height N           window height in pixels (200..16384)
+          --help               show this text and exit
+
+        Values may also be given as --flag=value.
+        """;
+
+    public static CommandLineResult Parse(IReadOnlyList<string> args)
+    {
+        var options = new HostOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+
+        for (int i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (!arg.StartsWith("--", StringComparison.Ordinal) || arg.Length == 2)
+                return Fail($"unexpected argument \"{arg}\" (flags start with --; see --help)");
+
+            string flag = arg;
+            string? inlineValue = null;
+            int eq = arg.IndexOf('=');
+            if (eq > 0)
+            {
+                flag = arg[..eq];
+                inlineValue = arg[(eq + 1)..];
+            }
+
+            if (!Known.Contains(flag)) return Fail($"unknown option \"{flag}\" (see --help)");
+            if (!seen.Add(flag)) return Fail($"{flag} is given more than once");
+
+            if (Switches.Contains(flag))
+            {
+                if (inlineValue is not null) return Fail($"{flag} takes no value");
+                options = flag switch
+                {
+                    "--headless" => options with { Headless = true },
+                    _ => options with { ShowHelp = true },
+                };
+                continue;
+            }
+
+            string value;
+            if (inlineValue is not null) value = inlineValue;
+            else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) value = args[++i];
+            else return Fail($"{flag} needs a value");
+            if (value.Length == 0) return Fail($"{flag} needs a value");
+
+            switch (flag)
+            {
+                case "--data-dir":
+                    if (string.IsNullOrWhiteSpace(value)) return Fail("--data-dir needs a folder name");
+                    options = options with { DataDir = value };
+                    break;
+                case "--screenshot":
+                    if (string.IsNullOrWhiteSpace(value)) return Fail("--screenshot needs a file name");
+                    if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                        return Fail($"--screenshot writes a PNG; give a file name ending in .png (got \"{value}\")");
+                    options = options with { ScreenshotPath = value };
+                    break;
+                case "--seed":
+                    if (!TryInt(value, out var seed)) return Fail($"--seed needs an integer, got \"{value}\"");
+                    options = options with { Seed = seed };
+                    break;
+                case "--frames":
+                    if (!TryInt(value, out var frames)) return Fail($"--frames needs a whole number, got \"{value}\"");
+                    if (frames < 1) return Fail($"--frames must be at least 1, got {frames}");
+                    options = options with { Frames = frames };
+                    break;
+                case "--width":
+                case "--height":
+                    if (!TryInt(value, out var side)) return Fail($"{flag} needs a whole number of pixels, got \"{value}\"");
+                    if (side is < MinWindowSide or > MaxWindowSide)
+                        return Fail($"{flag} must be between {MinWindowSide} and {MaxWindowSide}, got {side}");
+                    options = flag == "--width" ? options with { Width = side } : options with { Height = side };
+                    break;
+            }
+        }
+
+        if (options.ShowHelp) return new CommandLineResult(options, null);
+        if (options.Headless && options.ScreenshotPath is not null)
+            return Fail("--screenshot needs a window and cannot be used with --headless");
+        return new CommandLineResult(options, null);
+    }
+
+    static bool TryInt(string s, out int value) =>
+        int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+
+    static CommandLineResult Fail(string message) => new(null, message);
+
+    static readonly HashSet<string> Switches = new(StringComparer.Ordinal) { "--headless", "--help" };
+
+    static readonly HashSet<string> Known = new(StringComparer.Ordinal)
+    {
+        "--data-dir", "--seed", "--frames", "--screenshot", "--headless", "--width", "--height", "--help",
+    };
+}

@@ -1,0 +1,36 @@
+using System.Diagnostics;
+using System.Globalization;
+using HangarTen.Engine;
+
+namespace HangarTen.Desktop;
+
+/// <summary>
+/// Runs the game with no window and no raylib call at all: frames of exactly 1/30 s, stepped as
+/// fast as the machine allows, on a clock that starts at the real time and then follows the
+/// simulated frames.
+/// </summary>
+public static class HeadlessHost
+{
+    public const float FrameSeconds = 1f / 30f;
+
+    public static int Run(HostOptions options)
+    {
+        var wall = Stopwatch.StartNew();
+        var clock = new SimulatedClock(DateTime.UtcNow);
+        int frames = 0;
+        using (var session = HostSession.Start(options, clock))
+        {
+            Screen.SetSize(options.Width ?? HostOptions.DefaultWidth, options.Height ?? HostOptions.DefaultHeight);
+            while (!Application.quitRequested && !session.StopSignalled && (options.Frames is not int n || frames < n))
+            {
+                Input.BeginFrame(default);
+                session.Step(FrameSeconds);
+                frames++;
+            }
+        }
+        wall.Stop();
+        Console.Out.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "headless: {0} frames, {1:0.00} simulated s, {2:0.000} wall s", frames, Time.unscaledTime, wall.Elapsed.TotalSeconds));
+        return 0;
+    }
+}

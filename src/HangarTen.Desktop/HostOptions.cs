@@ -1,0 +1,21 @@
+namespace HangarTen.Desktop;
+
+/// <summary>What the command line asked the host to do.</summary>
+public sealed record HostOptions
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    /// <summary>Save folder override (--data-dir); null means the desktop's data folder.</summary>
+    public string? DataDir { get; init; }
+    public int? Seed { get; init; }
+    /// <summary>Quit after this many frames; null runs until the player quits.</summary>
+    public int? Frames { get; init; }
+    /// <summary>PNG written from the last frame drawn.</summary>
+    public string? ScreenshotPath { get; init; }
+    public bool Headless { get; init; }
+    /// <summary>Window size asked for on the command line; null uses the remembered size.</summary>
+    public int? Width { get; init; }
+    public int? Height { get; init; }
+    public bool ShowHelp { get; init; }
+}

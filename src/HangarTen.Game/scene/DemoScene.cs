@@ -1,0 +1,143 @@
+using System.Numerics;
+using HangarTen.Engine;
+
+namespace HangarTen.Game;
+
+/// <summary>
+/// A small lit world and a few interface pieces that exercise the host's drawing until the
+/// factory world arrives: a grass field with a concrete pad, crates bobbing on tweens, a little
+/// plane turning on a turntable, trees, and the camera looking down at it all.
+/// </summary>
+public static class DemoScene
+{
+    public const string Name = "Demo";
+
+    /// <summary>Preference key the demo bumps every frame, so a save always has a last frame to show.</summary>
+    public const string FrameCounterKey = "demo.frames";
+
+    static readonly Color Grass = Color.Hex("#7BC96F");
+    static readonly Color GrassDark = Color.Hex("#5DAA55");
+    static readonly Color Concrete = Color.Hex("#D9D4CC");
+    static readonly Color Stripe = Color.Hex("#FFD54A");
+
+    public static IEnumerable<float> Build(Engine.Scene scene)
+    {
+        var root = new GameObject("Demo");
+        root.AddComponent<DemoFrameCounter>();
+
+        RenderSettings.ambientColor = new Color(0.50f, 0.53f, 0.60f);
+        RenderSettings.sunColor = new Color(0.80f, 0.76f, 0.68f);
+        RenderSettings.sunDirection = new Vector3(-0.45f, -1f, 0.35f);
+        RenderSettings.fog = true;
+        RenderSettings.fogColor = Color.Hex("#A8D8F0");
+        RenderSettings.fogStartDistance = 30f;
+        RenderSettings.fogEndDistance = 70f;
+
+        BuildCamera(root.transform);
+        yield return 0.2f;
+
+        Solid("Ground", root.transform, Mesh.Box(60f, 0.2f, 60f), new Vector3(0f, -0.1f, 0f), Grass);
+        Solid("Pad", root.transform, Mesh.Box(14f, 0.16f, 9f), new Vector3(0f, 0.08f, 1f), Concrete);
+        for (int i = 0; i < 6; i++)
+            Solid($"Stripe{i}", root.transform, Mesh.Box(1.2f, 0.02f, 0.25f), new Vector3(-5.5f + i * 2.2f, 0.17f, -3.1f), Stripe);
+        yield return 0.4f;
+
+        BuildCrates(root.transform);
+        BuildTurntable(root.transform);
+        yield return 0.7f;
+
+        var trees = new[] { new Vector3(-9f, 0, 6f), new Vector3(-11f, 0, 1f), new Vector3(9.5f, 0, 7f), new Vector3(12f, 0, 2f), new Vector3(-7f, 0, 11f), new Vector3(6f, 0, 12f) };
+        for (int i = 0; i < trees.Length; i++) BuildTree(root.transform, $"Tree{i}", trees[i], 0.8f + 0.15f * (i % 3));
+        for (int i = 0; i < 5; i++)
+            Solid($"Patch{i}", root.transform, Mesh.Cylinder(3f + i % 2, 0.04f, 10), new Vector3(-14f + i * 7f, 0.02f, 16f - (i % 2) * 3f), GrassDark);
+        yield return 1f;
+    }
+
+    static void BuildCamera(Transform parent)
+    {
+        var go = new GameObject("Main Camera", parent) { tag = "MainCamera" };
+        var cam = go.AddComponent<Camera>();
+        cam.fieldOfView = 45f;
+        cam.nearClipPlane = 0.3f;
+        cam.farClipPlane = 200f;
+        cam.backgroundColor = Color.Hex("#A8D8F0");
+        go.transform.position = new Vector3(0f, 9.5f, -15f);
+        go.transform.LookAt(new Vector3(0f, 0.8f, 1.5f));
+    }
+
+    static void BuildCrates(Transform parent)
+    {
+        var colours = new[] { "#FF7A45", "#2EC4B6", "#FF5D8F", "#FFC93C", "#5B8CFF" };
+        for (int i = 0; i < colours.Length; i++)
+        {
+            var pos = new Vector3(-5.2f + i * 2.6f, 0.75f, -0.8f + (i % 2) * 1.2f);
+            var crate = Solid($"Crate{i}", parent, CrateMesh, pos, Color.Hex(colours[i]), Color.Hex("#FFF4E0"));
+            crate.transform.localRotation = MathUtil.Euler(0f, i * 17f, 0f);
+            crate.transform.TweenLocalPosition(pos + new Vector3(0f, 0.7f, 0f), 1.1f)
+                .SetEase(Ease.InOutSine)
+                .SetLoops(-1, LoopType.Yoyo)
+                .SetDelay(i * 0.22f);
+        }
+    }
+
+    /// <summary>A box with lighter bands around it, so a crate reads as one at a glance.</summary>
+    static readonly Mesh CrateMesh = Mesh.Composite("Crate",
+        MeshPart.At(Mesh.Box(1.1f, 1.1f, 1.1f), Vector3.Zero, 0),
+        MeshPart.At(Mesh.Box(1.16f, 0.16f, 1.16f), new Vector3(0f, 0.36f, 0f), 1),
+        MeshPart.At(Mesh.Box(1.16f, 0.16f, 1.16f), new Vector3(0f, -0.36f, 0f), 1));
+
+    static void BuildTurntable(Transform parent)
+    {
+        Solid("Turntable", parent, Mesh.Cylinder(4.2f, 0.3f, 24), new Vector3(0f, 0.31f, 3.6f), Color.Hex("#8A94A6"));
+        var plane = Solid("Plane", parent, PlaneMesh, new Vector3(0f, 1.35f, 3.6f),
+            Color.Hex("#F4F7FB"), Color.Hex("#E63946"), Color.Hex("#264653"));
+        plane.AddComponent<Spinner>().degreesPerSecond = 35f;
+    }
+
+    /// <summary>A toy airliner pointing along +Z: white body, red wings and tail, dark nose.</summary>
+    static readonly Mesh PlaneMesh = Mesh.Composite("ToyPlane",
+        MeshPart.At(Mesh.Cylinder(0.7f, 3.4f, 12), Vector3.Zero, MathUtil.Euler(90f, 0f, 0f), Vector3.One, 0),
+        MeshPart.At(Mesh.Cone(0.7f, 0.7f, 12), new Vector3(0f, 0f, 2.05f), MathUtil.Euler(90f, 0f, 0f), Vector3.One, 2),
+        MeshPart.At(Mesh.Box(3.8f, 0.1f, 0.8f), new Vector3(0f, -0.1f, 0.2f), 1),
+        MeshPart.At(Mesh.Box(1.4f, 0.08f, 0.45f), new Vector3(0f, 0.1f, -1.5f), 1),
+        MeshPart.At(Mesh.Box(0.08f, 0.8f, 0.5f), new Vector3(0f, 0.55f, -1.5f), 1));
+
+    static void BuildTree(Transform parent, string name, Vector3 at, float scale)
+    {
+        var tree = Solid(name, parent, TreeMesh, at + new Vector3(0f, 1.4f * scale, 0f), Color.Hex("#8D5A3B"), Color.Hex("#3FA34D"), Color.Hex("#56C271"));
+        tree.transform.localScale = new Vector3(scale);
+    }
+
+    static readonly Mesh TreeMesh = Mesh.Composite("Tree",
+        MeshPart.At(Mesh.Cylinder(0.35f, 1.2f, 8), new Vector3(0f, -0.8f, 0f), 0),
+        MeshPart.At(Mesh.Cone(2.0f, 1.8f, 8), new Vector3(0f, 0.3f, 0f), 1),
+        MeshPart.At(Mesh.Cone(1.5f, 1.4f, 8), new Vector3(0f, 1.1f, 0f), 2));
+
+    static GameObject Solid(string name, Transform parent, Mesh mesh, Vector3 position, params Color[] colours)
+    {
+        var go = new GameObject(name, parent);
+        go.transform.localPosition = position;
+        var r = go.AddComponent<MeshRenderer>();
+        r.mesh = mesh;
+        r.materials = colours;
+        return go;
+    }
+}
+
+/// <summary>Writes the running frame count to the save each frame.</summary>
+public sealed class DemoFrameCounter : Behaviour
+{
+    protected override void Update()
+    {
+        var prefs = Preferences.Store;
+        prefs.SetInt(DemoScene.FrameCounterKey, prefs.GetInt(DemoScene.FrameCounterKey) + 1);
+    }
+}
+
+/// <summary>Turns its object about the vertical axis at a steady speed.</summary>
+public sealed class Spinner : Behaviour
+{
+    public float degreesPerSecond = 30f;
+
+    protected override void Update() => transform.Rotate(new Vector3(0f, degreesPerSecond * Time.deltaTime, 0f));
+}
