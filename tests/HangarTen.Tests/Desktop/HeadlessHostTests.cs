@@ -1,0 +1,155 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+using HangarTen.Engine;
+using HangarTen.Engine.Storage;
+using HangarTen.Game;
+using HangarTen.Tests.Storage;
+
+namespace HangarTen.Tests.Desktop;
+
+/// <summary>The built host run headless, as a player's machine or a CI job would run it.</summary>
+public class HeadlessHostTests
+{
+    static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
+
+    [Fact]
+    public void ThreeHundredFramesRunQuicklyAndEveryFrameIsSaved()
+    {
+        using var tmp = new ScratchFolder();
+        var data = tmp.Sub("data");
+        var r = HostProcess.RunHost(tmp.Path, Timeout, "--headless", "--frames", "300", "--data-dir", data, "--seed", "5");
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdErr}");
+        var m = Regex.Match(r.StdOut, @"^headless: (\d+) frames, ([\d.]+) simulated s, ([\d.]+) wall s\s*$", RegexOptions.Multiline);
+        Assert.True(m.Success, $"no summary line in:\n{r.StdOut}");
+        Assert.Equal("300", m.Groups[1].Value);
+        Assert.Equal(10.0, double.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture), 2);
+        // 10 simulated seconds, stepped as fast as possible, not in real time.
+        Assert.True(double.Parse(m.Groups[3].Value, System.Globalization.CultureInfo.InvariantCulture) < 8.0, r.StdOut);
+
+        // The same game ran: the demo scene counted each of its frames into the save.
+        using var store = SqlitePreferenceStore.Open(SaveFolder.SavePath(data));
+        Assert.Equal(300, store.GetInt(DemoScene.FrameCounterKey));
+    }
+
+    [Fact]
+    public void ASecondRunContinuesTheSave()
+    {
+        using var tmp = new ScratchFolder();
+        var data = tmp.Sub("data");
+        Assert.Equal(0, HostProcess.RunHost(tmp.Path, Timeout, "--headless", "--frames", "40", "--data-dir", data).ExitCode);
+        Assert.Equal(0, HostProcess.RunHost(tmp.Path, Timeout, "--headless", "--frames", "25", "--data-dir", data).ExitCode);
+        using var store = SqlitePreferenceStore.Open(SaveFolder.SavePath(data));
+        Assert.Equal(65, store.GetInt(DemoScene.FrameCounterKey));
+    }
+
+    [Fact]
+    public void WithoutDataDirTheSaveGoesUnderXdgDataHome()
+    {
+        using var tmp = new ScratchFolder();
+        var r = HostProcess.RunHost(tmp.Path, Timeout, "--headless", "--frames", "3");
+        Assert.Equal(0, r.ExitCode);
+        // HostProcess points XDG_DATA_HOME into the scratch folder.
+        Assert.True(File.Exists(Path.Combine(tmp.Path, "xdg-data", "HangarTen", SaveFolder.SaveFileName)), r.StdErr);
+    }
+
+    [Fact]
+    public void ABadSaveIsMovedAsideNamedInTheLogAndANewOneStarted()
+    {
+        using var tmp = new ScratchFolder();
+        var data = tmp.Sub("data");
+        Directory.CreateDirectory(data);
+        const string junk = "this is not a database, it is a shopping list";
+        File.WriteAllText(SaveFolder.SavePath(data), junk);
+
+        var r = HostProcess.RunHost(tmp.Path, Timeout, "--headless", "--frames", "5", "--data-dir", data);
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdErr}");
+        var aside = Directory.GetFiles(data, SaveFolder.SaveFileName + ".corrupt-*").Single();
+        Assert.Equal(junk, File.ReadAllText(aside));
+        Assert.Contains(aside, r.StdErr);
+        Assert.Contains(SaveFolder.SavePath(data), r.StdErr);
+        using var store = SqlitePreferenceStore.Open(SaveFolder.SavePath(data));
+        Assert.Equal(5, store.GetInt(DemoScene.FrameCounterKey));
+    }
+
+    [Theory]
+    [InlineData("--frames", "many")]
+    [InlineData("--bogus")]
+    [InlineData("--frames")]
+    [InlineData("--headless", "--screenshot", "x.png")]
+    public void BadCommandLineExitsWithCodeTwoAndTouchesNothing(params string[] args)
+    {
+        using var tmp = new ScratchFolder();
+        var data = tmp.Sub("data");
+        var r = HostProcess.RunHost(tmp.Path, Timeout, ["--data-dir", data, .. args]);
+
+        Assert.Equal(2, r.ExitCode);
+        Assert.StartsWith("hangarten: ", r.StdErr);
+        Assert.Contains("--help", r.StdErr);
+        Assert.False(Directory.Exists(data), "the save folder was created for a refused command line");
+        Assert.False(Directory.Exists(Path.Combine(tmp.Path, "xdg-data")));
+        Assert.Equal("", r.StdOut);
+    }
+
+    [Fact]
+    public void HelpPrintsUsageAndExitsZero()
+    {
+        using var tmp = new ScratchFolder();
+        var r = HostProcess.RunHost(tmp.Path, Timeout, "--help");
+        Assert.Equal(0, r.ExitCode);
+        Assert.Contains("--headless", r.StdOut);
+        Assert.Contains("--data-dir", r.StdOut);
+    }
+
+    [Fact]
+    public void AKilledRunLeavesASaveWithItsLastCommittedFrame()
+    {
+        using var tmp = new ScratchFolder();
+        var data = tmp.Sub("data");
+        var savePath = SaveFolder.SavePath(data);
+        var psi = HostProcess.StartInfo(HostProcess.Executable, ["--headless", "--frames", "100000000", "--data-dir", data], tmp.Path);
+        psi.RedirectStandardOutput = false;
+        psi.RedirectStandardError = false;
+
+        long seen = 0;
+        using (var p = Process.Start(psi)!)
+        {
+            try
+            {
+                var deadline = Stopwatch.StartNew();
+                // Wait until a few hundred frames have landed, reading the live save as another process would.
+                while (seen < 300 && deadline.Elapsed < Timeout && !p.HasExited)
+                {
+                    Thread.Sleep(50);
+                    if (!File.Exists(savePath)) continue;
+                    try
+                    {
+                        if (SaveFiles.Dump(savePath).TryGetValue(DemoScene.FrameCounterKey, out var row)) seen = row.Int ?? 0;
+                    }
+                    catch (Microsoft.Data.Sqlite.SqliteException)
+                    {
+                        // The schema may not be there yet on the first polls.
+                    }
+                }
+                Assert.False(p.HasExited, "the host stopped on its own before it was killed");
+                Assert.True(seen >= 300, $"only {seen} frames committed within {Timeout.TotalSeconds} s");
+            }
+            finally
+            {
+                if (!p.HasExited) p.Kill(); // SIGKILL: no quit callbacks, no last commit
+                p.WaitForExit();
+            }
+            Assert.Equal(137, p.ExitCode);
+        }
+
+        Assert.True(File.Exists(savePath + "-wal"), "the WAL should still hold the last frames after a kill");
+        Assert.Equal("ok", SaveFiles.IntegrityCheck(savePath));
+
+        var reopened = SaveStore.Open(data, new ManualClock(DateTime.UtcNow));
+        using var store = reopened.Store;
+        Assert.False(reopened.Recovered, reopened.Message);
+        int frames = store.GetInt(DemoScene.FrameCounterKey);
+        Assert.True(frames >= seen, $"the save went back from {seen} to {frames} frames");
+    }
+}

@@ -1,0 +1,87 @@
+using System.Diagnostics;
+using System.Reflection;
+using System.Text;
+
+namespace HangarTen.Tests.Desktop;
+
+/// <summary>Runs the built host executable (the same build configuration as these tests).</summary>
+public static class HostProcess
+{
+    public sealed record Result(int ExitCode, string StdOut, string StdErr, TimeSpan Elapsed);
+
+    static readonly Lazy<string> _executable = new(Locate);
+
+    public static string Executable => _executable.Value;
+
+    static string Configuration =>
+        typeof(HostProcess).Assembly.GetCustomAttribute<AssemblyConfigurationAttribute>()?.Configuration ?? "Release";
+
+    static string Locate()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "HangarTen.sln"))) dir = dir.Parent;
+        if (dir is null) throw new InvalidOperationException($"HangarTen.sln not found above {AppContext.BaseDirectory}");
+        var exe = Path.Combine(dir.FullName, "src", "HangarTen.Desktop", "bin", Configuration, "net10.0",
+            OperatingSystem.IsWindows() ? "hangarten.exe" : "hangarten");
+        if (!File.Exists(exe)) throw new InvalidOperationException($"the host is not built: {exe} is missing");
+        return exe;
+    }
+
+    public static ProcessStartInfo StartInfo(string fileName, IEnumerable<string> args, string workingDirectory)
+    {
+        var psi = new ProcessStartInfo(fileName)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = workingDirectory,
+        };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        // Keep a test run from touching the real save folder, whatever the flags say.
+        psi.Environment["XDG_DATA_HOME"] = Path.Combine(workingDirectory, "xdg-data");
+        return psi;
+    }
+
+    /// <summary>Runs to the end and collects both streams; kills the process if it outlives <paramref name="timeout"/>.</summary>
+    public static Result Run(ProcessStartInfo psi, TimeSpan timeout)
+    {
+        var sw = Stopwatch.StartNew();
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException($"could not start {psi.FileName}");
+        var stdout = new StringBuilder();
+        var stderr = new StringBuilder();
+        p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (stdout) stdout.AppendLine(e.Data); };
+        p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (stderr) stderr.AppendLine(e.Data); };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        if (!p.WaitForExit(timeout))
+        {
+            p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+            throw new TimeoutException($"{psi.FileName} {string.Join(' ', psi.ArgumentList)} did not finish within {timeout.TotalSeconds} s\nstderr:\n{stderr}");
+        }
+        p.WaitForExit();
+        return new Result(p.ExitCode, stdout.ToString(), stderr.ToString(), sw.Elapsed);
+    }
+
+    public static Result RunHost(string workingDirectory, TimeSpan timeout, params string[] args) =>
+        Run(StartInfo(Executable, args, workingDirectory), timeout);
+}
+
+/// <summary>A scratch folder for one test, removed afterwards.</summary>
+public sealed class ScratchFolder : IDisposable
+{
+    public ScratchFolder()
+    {
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "hangarten-desktop-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path);
+    }
+
+    public string Path { get; }
+    public string Sub(string name) => System.IO.Path.Combine(Path, name);
+
+    public void Dispose()
+    {
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        try { Directory.Delete(Path, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
