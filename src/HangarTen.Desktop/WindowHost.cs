@@ -5,15 +5,40 @@ using HangarTen.Desktop.InputMapping;
 using HangarTen.Engine;
 using HangarTen.Engine.Storage;
 using Raylib_cs;
+using RColor = Raylib_cs.Color;
 
 namespace HangarTen.Desktop;
 
-/// <summary>The windowed host: raylib window at 30 frames per second, the world and interface drawn each frame.</summary>
-public static class WindowHost
+/// <summary>The windowed host: a raylib window at 30 frames per second, the world and interface drawn each frame.</summary>
+public sealed class WindowHost
 {
     /// <summary>Longest frame passed to the world; a stall (dragging the window, a debugger) is not replayed at once.</summary>
     public const float MaxFrameSeconds = 0.25f;
     const float BannerSeconds = 12f;
+
+    readonly HostOptions _options;
+    readonly string _settingsPath;
+    readonly DisplayState _display;
+    readonly RaylibInput _input = new();
+    readonly AudioDevice _audio;
+    readonly FontSet _fonts;
+    readonly WorldRenderer _world;
+    readonly InterfaceRenderer _interface;
+    HostSession? _session;
+    string? _banner;
+    float _bannerLeft;
+    bool _paused;
+
+    WindowHost(HostOptions options, string settingsPath, DisplayState display)
+    {
+        _options = options;
+        _settingsPath = settingsPath;
+        _display = display;
+        _audio = new AudioDevice();
+        _fonts = FontSet.Load(FontSet.DefaultPath);
+        _world = new WorldRenderer();
+        _interface = new InterfaceRenderer(_fonts);
+    }
 
     public static int Run(HostOptions options)
     {
@@ -39,112 +64,133 @@ public static class WindowHost
         if (!sizeFromCommandLine && settings.X is int wx && settings.Y is int wy) Raylib.SetWindowPosition(wx, wy);
 
         var display = new DisplayState(settings with { Width = width, Height = height });
-        if (settings.FullScreen && !sizeFromCommandLine) display.SetFullScreen(true);
-
-        // GPU and audio resources must go before the window (and its GL context) does.
-        AudioDevice? audio = null;
-        FontSet? fonts = null;
-        WorldRenderer? world = null;
-        HostSession? session = null;
+        WindowHost? host = null;
         try
         {
-            audio = new AudioDevice();
-            fonts = FontSet.Load(FontSet.DefaultPath);
-            world = new WorldRenderer();
-            session = HostSession.Start(options, new SystemClock());
-            Screen.fullScreen = display.FullScreen;
-            string? banner = session.Save.Recovered ? session.Save.Message : null;
-            float bannerLeft = banner is null ? 0f : BannerSeconds;
-
-            var input = new RaylibInput();
-            bool paused = false;
-            bool screenshotTaken = false;
-            int frames = 0;
-
-            while (!Raylib.WindowShouldClose() && !Application.quitRequested && !session.StopSignalled)
-            {
-                float dt = MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
-
-                bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-                if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
-                    Screen.fullScreen = !display.FullScreen;
-                if (Screen.fullScreen != display.FullScreen) display.SetFullScreen(Screen.fullScreen);
-                display.Track();
-
-                bool minimised = Raylib.IsWindowMinimized();
-                bool focused = Raylib.IsWindowFocused();
-                bool nowPaused = minimised || !focused;
-                if (nowPaused != paused)
-                {
-                    paused = nowPaused;
-                    HostLog.Info(paused ? "paused (window minimised or unfocused)" : "resumed");
-                    session.SetPaused(paused);
-                }
-
-                int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
-                Screen.SetSize(rw, rh);
-                Engine.Input.BeginFrame(input.Read(rh, focused));
-                session.Step(dt);
-                frames++;
-                bool last = options.Frames is int n && frames >= n;
-
-                Raylib.BeginDrawing();
-                DrawFrame(session.World, world, fonts, rw, rh, banner, bannerLeft);
-                if (last && options.ScreenshotPath is not null) screenshotTaken = Screenshot.Save(options.ScreenshotPath);
-                Raylib.EndDrawing();
-                if (bannerLeft > 0f && (bannerLeft -= dt) <= 0f) banner = null;
-                if (last) break;
-            }
-
-            // Closed before the frame count was reached: the last picture is the state at quit.
-            if (options.ScreenshotPath is not null && !screenshotTaken)
-            {
-                int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
-                Raylib.BeginDrawing();
-                DrawFrame(session.World, world, fonts, rw, rh, banner, bannerLeft);
-                Screenshot.Save(options.ScreenshotPath);
-                Raylib.EndDrawing();
-            }
-
-            HostLog.Info($"quit after {frames} frames");
+            host = new WindowHost(options, settingsPath, display);
+            if (settings.FullScreen && !sizeFromCommandLine) display.SetFullScreen(true);
+            host.Loop();
         }
         finally
         {
-            session?.Dispose();
-            SaveWindowSettings(display.Current, settingsPath);
-            world?.Dispose();
-            fonts?.Dispose();
-            audio?.Dispose();
+            host?.Shutdown();
             Raylib.CloseWindow();
         }
         return 0;
     }
 
-    static void DrawFrame(World world, WorldRenderer renderer, FontSet fonts, int width, int height, string? banner, float bannerLeft)
+    void Loop()
+    {
+        var session = _session = HostSession.Start(_options, new SystemClock());
+        Screen.fullScreen = _display.FullScreen;
+        if (session.Save.Recovered)
+        {
+            _banner = session.Save.Message;
+            _bannerLeft = BannerSeconds;
+        }
+
+        bool screenshotTaken = false;
+        int frames = 0;
+        while (!Raylib.WindowShouldClose() && !Application.quitRequested && !session.StopSignalled)
+        {
+            float dt = MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
+            HandleDisplayKeys();
+            bool focused = UpdatePause(session);
+
+            int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
+            Screen.SetSize(rw, rh);
+            Engine.Input.BeginFrame(_input.Read(rh, focused));
+            session.Step(dt);
+            frames++;
+            bool last = _options.Frames is int n && frames >= n;
+
+            Raylib.BeginDrawing();
+            DrawFrame(session.World, rw, rh);
+            if (last && _options.ScreenshotPath is not null) screenshotTaken = Screenshot.Save(_options.ScreenshotPath);
+            Raylib.EndDrawing();
+
+            if (_bannerLeft > 0f && (_bannerLeft -= dt) <= 0f) _banner = null;
+            if (last) break;
+        }
+
+        // Closed before the frame count was reached: the last picture is the state at quit.
+        if (_options.ScreenshotPath is not null && !screenshotTaken)
+        {
+            Raylib.BeginDrawing();
+            DrawFrame(session.World, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            Screenshot.Save(_options.ScreenshotPath);
+            Raylib.EndDrawing();
+        }
+        HostLog.Info($"quit after {frames} frames");
+    }
+
+    /// <summary>F11 and Alt+Enter toggle full screen; the game may ask for it through Screen.fullScreen.</summary>
+    void HandleDisplayKeys()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+            Screen.fullScreen = !_display.FullScreen;
+        if (Screen.fullScreen != _display.FullScreen) _display.SetFullScreen(Screen.fullScreen);
+        _display.Track();
+    }
+
+    /// <summary>A minimised or unfocused window pauses the game (which commits the save); returns whether it has focus.</summary>
+    bool UpdatePause(HostSession session)
+    {
+        bool focused = Raylib.IsWindowFocused();
+        bool paused = Raylib.IsWindowMinimized() || !focused;
+        if (paused != _paused)
+        {
+            _paused = paused;
+            HostLog.Info(paused ? "paused (window minimised or unfocused)" : "resumed");
+            session.SetPaused(paused);
+        }
+        return focused;
+    }
+
+    void DrawFrame(World world, int width, int height)
     {
         Raylib.ClearBackground(WorldRenderer.Background(world.Rendering.MainCamera));
-        renderer.Draw(world.Rendering);
-        fonts.Draw("Hangar Ten — Ангар Десять — Łódź", new Vector2(20, 20), 32, Raylib_cs.Color.Black);
-        if (banner is not null) DrawBanner(fonts, banner, width, bannerLeft);
+        _world.Draw(world.Rendering);
+        _interface.Draw(world, width, height);
+        if (_banner is not null) DrawBanner(_banner, width, height);
     }
 
-    static void DrawBanner(FontSet fonts, string text, int width, float left)
+    /// <summary>The notice that a bad save was set aside, across the top of the window, fading out at the end.</summary>
+    void DrawBanner(string text, int width, int height)
     {
-        float alpha = MathF.Min(1f, left);
-        var rect = new Rectangle(16, 16, width - 32, 64);
-        Raylib.DrawRectangleRounded(rect, 0.3f, 8, new Raylib_cs.Color(120, 30, 30, (int)(230 * alpha)));
-        fonts.Draw(text, new Vector2(32, 36), 18, new Raylib_cs.Color(255, 255, 255, (int)(255 * alpha)));
+        float alpha = MathF.Min(1f, _bannerLeft);
+        float size = Math.Clamp(height / 40f, 14f, 26f);
+        float pad = size * 0.8f;
+        var lines = _interface.Wrap(text, size, width - 4 * pad);
+        float lineH = size * 1.3f;
+        var rect = new Rectangle(pad, pad, width - 2 * pad, lines.Count * lineH + pad * 1.2f);
+        Raylib.DrawRectangleRounded(rect, MathF.Min(0.5f, 2 * pad / rect.Height), 8, new RColor(150, 36, 36, (int)(235 * alpha)));
+        for (int i = 0; i < lines.Count; i++)
+            _fonts.Draw(lines[i], new Vector2(2 * pad, pad * 1.6f + i * lineH), size, new RColor(255, 255, 255, (int)(255 * alpha)));
     }
 
-    static void SaveWindowSettings(WindowSettings settings, string path)
+    void Shutdown()
     {
         try
         {
-            settings.Save(path);
+            _session?.Dispose();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        finally
         {
-            HostLog.Warn($"window size not remembered: {e.Message}");
+            try
+            {
+                _display.Current.Save(_settingsPath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                HostLog.Warn($"window size not remembered: {e.Message}");
+            }
+            // GPU and audio resources go before the window and its GL context do.
+            _interface.Dispose();
+            _world.Dispose();
+            _fonts.Dispose();
+            _audio.Dispose();
         }
     }
 }

@@ -85,6 +85,14 @@ public sealed class FontSet : IDisposable
         }
     }
 
+    /// <summary>Width of a run of text at <paramref name="pixelSize"/>, the way <see cref="Draw"/> lays it out.</summary>
+    public float MeasureWidth(ReadOnlySpan<char> text, float pixelSize)
+    {
+        float w = 0f;
+        foreach (var rune in text.EnumerateRunes()) w += Advance(rune.Value, pixelSize);
+        return w;
+    }
+
     /// <summary>Draws one run of text with its top-left corner at <paramref name="topLeft"/> (raylib screen space).</summary>
     public void Draw(string text, Vector2 topLeft, float pixelSize, Raylib_cs.Color color)
     {

@@ -25,8 +25,8 @@ public static class DemoScene
         var root = new GameObject("Demo");
         root.AddComponent<DemoFrameCounter>();
 
-        RenderSettings.ambientColor = new Color(0.50f, 0.53f, 0.60f);
-        RenderSettings.sunColor = new Color(0.80f, 0.76f, 0.68f);
+        RenderSettings.ambientColor = new Color(0.46f, 0.49f, 0.56f);
+        RenderSettings.sunColor = new Color(0.62f, 0.58f, 0.52f);
         RenderSettings.sunDirection = new Vector3(-0.45f, -1f, 0.35f);
         RenderSettings.fog = true;
         RenderSettings.fogColor = Color.Hex("#A8D8F0");
