@@ -19,9 +19,8 @@ public sealed class LitShader : IDisposable
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
 
-        uniform mat4 uMvp;
+        uniform mat4 uViewProj;
         uniform mat4 uModel;
-        uniform mat4 uNormal;
         uniform vec4 uSlots[16];
 
         out vec4 vColor;
@@ -32,9 +31,11 @@ public sealed class LitShader : IDisposable
         {
             int slot = clamp(int(vertexTexCoord.x + 0.5), 0, 15);
             vColor = uSlots[slot];
-            vNormal = mat3(uNormal) * vertexNormal;
-            vWorld = (uModel * vec4(vertexPosition, 1.0)).xyz;
-            gl_Position = uMvp * vec4(vertexPosition, 1.0);
+            // The inverse transpose keeps normals square to their faces under uneven scale.
+            vNormal = transpose(inverse(mat3(uModel))) * vertexNormal;
+            vec4 world = uModel * vec4(vertexPosition, 1.0);
+            vWorld = world.xyz;
+            gl_Position = uViewProj * world;
         }
         """;
 
@@ -72,16 +73,15 @@ public sealed class LitShader : IDisposable
         """;
 
     readonly Shader _shader;
-    readonly int _mvp, _model, _normal, _slots, _toSun, _sunColor, _ambient, _cameraPos, _fogColor, _fogRange;
+    readonly int _viewProj, _model, _slots, _toSun, _sunColor, _ambient, _cameraPos, _fogColor, _fogRange;
 
     public LitShader()
     {
         _shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
         if (!Raylib.IsShaderValid(_shader) || _shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("the mesh shader did not compile (see the log above)");
-        _mvp = Loc("uMvp");
+        _viewProj = Loc("uViewProj");
         _model = Loc("uModel");
-        _normal = Loc("uNormal");
         _slots = Loc("uSlots");
         _toSun = Loc("uToSun");
         _sunColor = Loc("uSunColor");
@@ -99,9 +99,14 @@ public sealed class LitShader : IDisposable
 
     public static void End() => Rlgl.DisableShader();
 
-    /// <summary>Frame-wide light and fog; call between <see cref="Begin"/> and <see cref="End"/>.</summary>
-    public unsafe void SetLighting(Vector3 toSun, Vector3 sunColor, Vector3 ambient, Vector3 cameraPos, Vector4 fogColor, Vector2 fogRange)
+    /// <summary>
+    /// Frame-wide camera, light and fog; call between <see cref="Begin"/> and <see cref="End"/>.
+    /// Matrices here and in <see cref="SetModel"/> are the engine's row-vector matrices: the
+    /// upload hands GL their transposes, the column-vector form its shaders use.
+    /// </summary>
+    public unsafe void SetFrame(Matrix4x4 viewProj, Vector3 toSun, Vector3 sunColor, Vector3 ambient, Vector3 cameraPos, Vector4 fogColor, Vector2 fogRange)
     {
+        Rlgl.SetUniformMatrix(_viewProj, Matrix4x4.Transpose(viewProj));
         Rlgl.SetUniform(_toSun, &toSun, (int)ShaderUniformDataType.Vec3, 1);
         Rlgl.SetUniform(_sunColor, &sunColor, (int)ShaderUniformDataType.Vec3, 1);
         Rlgl.SetUniform(_ambient, &ambient, (int)ShaderUniformDataType.Vec3, 1);
@@ -110,18 +115,8 @@ public sealed class LitShader : IDisposable
         Rlgl.SetUniform(_fogRange, &fogRange, (int)ShaderUniformDataType.Vec2, 1);
     }
 
-    /// <summary>
-    /// One object's matrices, column-vector form as GL reads them: <paramref name="mvp"/> and
-    /// <paramref name="model"/> are the transposes of the engine's row-vector matrices, and
-    /// <paramref name="normal"/> is the engine's inverse model matrix as is (the transpose of
-    /// the inverse, transposed once more by the upload).
-    /// </summary>
-    public void SetObject(Matrix4x4 mvp, Matrix4x4 model, Matrix4x4 normal)
-    {
-        Rlgl.SetUniformMatrix(_mvp, mvp);
-        Rlgl.SetUniformMatrix(_model, model);
-        Rlgl.SetUniformMatrix(_normal, normal);
-    }
+    /// <summary>An object's local-to-world matrix (engine row-vector form).</summary>
+    public void SetModel(Matrix4x4 model) => Rlgl.SetUniformMatrix(_model, Matrix4x4.Transpose(model));
 
     public unsafe void SetSlots(ReadOnlySpan<Vector4> colours)
     {

@@ -37,7 +37,8 @@ public sealed class WorldRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableColorBlend();
         _shader.Begin();
-        _shader.SetLighting(
+        _shader.SetFrame(
+            viewProj,
             -RenderSettings.sunDirection,
             Rgb(RenderSettings.sunColor),
             Rgb(RenderSettings.ambientColor),
@@ -57,7 +58,7 @@ public sealed class WorldRenderer : IDisposable
                 _transparent.Add((Vector3.DistanceSquared(r.bounds.center, camPos), r));
                 continue;
             }
-            DrawOne(r, entry, viewProj);
+            DrawOne(r, entry);
         }
 
         if (_transparent.Count > 0)
@@ -69,7 +70,7 @@ public sealed class WorldRenderer : IDisposable
             {
                 var entry = _meshes.Get(r.mesh!);
                 FillSlots(r, entry.MaterialCount);
-                DrawOne(r, entry, viewProj);
+                DrawOne(r, entry);
             }
             Rlgl.EnableDepthMask();
         }
@@ -95,11 +96,9 @@ public sealed class WorldRenderer : IDisposable
         return opaque;
     }
 
-    unsafe void DrawOne(MeshRenderer r, GpuMeshCache.Entry entry, Matrix4x4 viewProj)
+    unsafe void DrawOne(MeshRenderer r, GpuMeshCache.Entry entry)
     {
-        var model = r.transform.localToWorldMatrix;
-        if (!Matrix4x4.Invert(model, out var inverse)) return; // flattened to nothing: nothing to see
-        _shader.SetObject(Matrix4x4.Transpose(model * viewProj), Matrix4x4.Transpose(model), inverse);
+        _shader.SetModel(r.transform.localToWorldMatrix);
         foreach (var chunk in entry.Chunks)
         {
             if (!Rlgl.EnableVertexArray(chunk.VaoId)) continue;
