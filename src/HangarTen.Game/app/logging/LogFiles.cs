@@ -1,0 +1,51 @@
+using System.Globalization;
+
+namespace Zentrik.Logging;
+
+/// <summary>One log file per run, named by its start time so names sort as runs do; the newest few are kept.</summary>
+internal static class LogFiles
+{
+    public const int Kept = 5;
+    public const string Prefix = "hangarten-";
+    public const string Extension = ".log";
+    const string StampFormat = "yyyyMMdd-HHmmss-fff";
+
+    /// <summary>Deletes all but the newest <see cref="Kept"/> - 1 earlier files, then opens this run's file.</summary>
+    public static (string Path, StreamWriter Writer) StartRun(string directory, DateTime? startUtc = null)
+    {
+        Directory.CreateDirectory(directory);
+        var earlier = List(directory);
+        for (int i = 0; i < earlier.Count - (Kept - 1); i++)
+        {
+            try { File.Delete(earlier[i]); }
+            catch (IOException) { }  // another run may still hold it open
+            catch (UnauthorizedAccessException) { }
+        }
+
+        var stamp = startUtc ?? DateTime.UtcNow;
+        // Two runs within one millisecond step the later name on, keeping names unique and in order.
+        for (int attempt = 0; attempt < 1000; attempt++, stamp = stamp.AddMilliseconds(1))
+        {
+            string path = Path.Combine(directory, Prefix + stamp.ToString(StampFormat, CultureInfo.InvariantCulture) + Extension);
+            FileStream stream;
+            try
+            {
+                stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read | FileShare.Delete);
+            }
+            catch (IOException) when (File.Exists(path))
+            {
+                continue;
+            }
+            return (path, new StreamWriter(stream) { AutoFlush = true });
+        }
+        throw new IOException($"no free log file name in {directory}");
+    }
+
+    /// <summary>This game's log files in <paramref name="directory"/>, oldest first.</summary>
+    public static List<string> List(string directory)
+    {
+        var files = Directory.GetFiles(directory, Prefix + "*" + Extension).ToList();
+        files.Sort(StringComparer.Ordinal);
+        return files;
+    }
+}
