@@ -4,6 +4,7 @@ using HangarTen.Desktop.Drawing;
 using HangarTen.Desktop.InputMapping;
 using HangarTen.Engine;
 using HangarTen.Engine.Storage;
+using HangarTen.Engine.UI;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 
@@ -35,9 +36,10 @@ public sealed class WindowHost
         _settingsPath = settingsPath;
         _display = display;
         _audio = new AudioDevice();
-        _fonts = FontSet.Load(FontSet.DefaultPath);
+        _fonts = FontSet.Load(FontSet.FontsFolder);
         _world = new WorldRenderer();
         _interface = new InterfaceRenderer(_fonts);
+        UIWorld.TextMeasurer = new FontTextMeasurer(_fonts);
     }
 
     public static int Run(HostOptions options)
@@ -99,6 +101,7 @@ public sealed class WindowHost
 
             int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
             Screen.SetSize(rw, rh);
+            Screen.dpi = 96f * Raylib.GetWindowScaleDPI().X;
             Engine.Input.BeginFrame(_input.Read(rh, focused));
             session.Step(dt);
             frames++;
@@ -187,6 +190,7 @@ public sealed class WindowHost
                 HostLog.Warn($"window size not remembered: {e.Message}");
             }
             // GPU and audio resources go before the window and its GL context do.
+            UIWorld.TextMeasurer = FixedAdvanceTextMeasurer.Instance;
             _interface.Dispose();
             _world.Dispose();
             _fonts.Dispose();

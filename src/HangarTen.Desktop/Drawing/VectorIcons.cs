@@ -13,43 +13,44 @@ public static class VectorIcons
     public static bool IsIcon(string name) => name is "coin" or "science" or "ads";
 
     /// <summary>Draws the named icon to fill <paramref name="r"/>; false if the name is not an icon.</summary>
-    public static bool Draw(string name, Rectangle r, float alpha = 1f)
+    /// <remarks>The icon's own colours are multiplied by <paramref name="tint"/> (white leaves them as drawn).</remarks>
+    public static bool Draw(string name, Rectangle r, RColor tint)
     {
         switch (name)
         {
-            case "coin": Coin(r, alpha); return true;
-            case "science": Flask(r, alpha); return true;
-            case "ads": Ads(r, alpha); return true;
+            case "coin": Coin(r, tint); return true;
+            case "science": Flask(r, tint); return true;
+            case "ads": Ads(r, tint); return true;
             default: return false;
         }
     }
 
-    static RColor A(RColor c, float alpha) => new(c.R, c.G, c.B, (byte)Math.Clamp((int)(c.A * alpha), 0, 255));
+    static RColor A(RColor c, RColor t) => new((byte)(c.R * t.R / 255), (byte)(c.G * t.G / 255), (byte)(c.B * t.B / 255), (byte)(c.A * t.A / 255));
 
     static int Segments(float radius) => Math.Clamp((int)(radius * 1.5f), 12, 64);
 
     /// <summary>A gold coin: dark rim, bright face, an inner ring and a soft highlight.</summary>
-    public static void Coin(Rectangle r, float alpha = 1f)
+    public static void Coin(Rectangle r, RColor tint)
     {
         var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
         float rad = MathF.Min(r.Width, r.Height) / 2;
         int seg = Segments(rad);
-        Raylib.DrawCircleSector(c, rad, 0, 360, seg, A(new RColor(196, 124, 18, 255), alpha));
-        Raylib.DrawCircleSector(c, rad * 0.84f, 0, 360, seg, A(new RColor(255, 196, 46, 255), alpha));
-        Raylib.DrawRing(c, rad * 0.56f, rad * 0.66f, 0, 360, seg, A(new RColor(226, 152, 28, 255), alpha));
-        Raylib.DrawCircleSector(c - new Vector2(rad * 0.28f, rad * 0.30f), rad * 0.18f, 0, 360, seg, A(new RColor(255, 240, 170, 220), alpha));
+        Raylib.DrawCircleSector(c, rad, 0, 360, seg, A(new RColor(196, 124, 18, 255), tint));
+        Raylib.DrawCircleSector(c, rad * 0.84f, 0, 360, seg, A(new RColor(255, 196, 46, 255), tint));
+        Raylib.DrawRing(c, rad * 0.56f, rad * 0.66f, 0, 360, seg, A(new RColor(226, 152, 28, 255), tint));
+        Raylib.DrawCircleSector(c - new Vector2(rad * 0.28f, rad * 0.30f), rad * 0.18f, 0, 360, seg, A(new RColor(255, 240, 170, 220), tint));
     }
 
     /// <summary>A laboratory flask in blues: glass outline, liquid in the bowl, two bubbles.</summary>
-    public static void Flask(Rectangle r, float alpha = 1f)
+    public static void Flask(Rectangle r, RColor tint)
     {
         float s = MathF.Min(r.Width, r.Height);
         var o = new Vector2(r.X + (r.Width - s) / 2, r.Y + (r.Height - s) / 2);
         Vector2 P(float x, float y) => o + new Vector2(x * s, y * s);
 
-        var glass = A(new RColor(40, 104, 214, 255), alpha);
-        var liquid = A(new RColor(86, 178, 255, 255), alpha);
-        var light = A(new RColor(214, 238, 255, 255), alpha);
+        var glass = A(new RColor(40, 104, 214, 255), tint);
+        var liquid = A(new RColor(86, 178, 255, 255), tint);
+        var light = A(new RColor(214, 238, 255, 255), tint);
 
         // Neck and rim.
         Raylib.DrawRectangleRounded(new Rectangle(P(0.30f, 0.04f), 0.40f * s, 0.12f * s), 0.5f, 6, glass);
@@ -63,20 +64,20 @@ public static class VectorIcons
         Raylib.DrawCircleV(P(0.42f, 0.70f), 0.05f * s, light);
         Raylib.DrawCircleV(P(0.58f, 0.64f), 0.035f * s, light);
         // The inside of the neck, so it reads as glass and not a solid block.
-        Raylib.DrawRectangleRec(new Rectangle(P(0.45f, 0.16f), 0.10f * s, 0.30f * s), A(new RColor(150, 200, 255, 255), alpha));
+        Raylib.DrawRectangleRec(new Rectangle(P(0.45f, 0.16f), 0.10f * s, 0.30f * s), A(new RColor(150, 200, 255, 255), tint));
     }
 
     /// <summary>A video advertisement: a play triangle on a rounded violet screen.</summary>
-    public static void Ads(Rectangle r, float alpha = 1f)
+    public static void Ads(Rectangle r, RColor tint)
     {
         float h = MathF.Min(r.Height, r.Width / 1.3f);
         float w = h * 1.3f;
         var box = new Rectangle(r.X + (r.Width - w) / 2, r.Y + (r.Height - h) / 2, w, h);
-        Raylib.DrawRectangleRounded(box, 0.35f, 8, A(new RColor(124, 77, 255, 255), alpha));
-        Raylib.DrawRectangleRoundedLinesEx(box, 0.35f, 8, MathF.Max(1f, h * 0.06f), A(new RColor(84, 46, 200, 255), alpha));
+        Raylib.DrawRectangleRounded(box, 0.35f, 8, A(new RColor(124, 77, 255, 255), tint));
+        Raylib.DrawRectangleRoundedLinesEx(box, 0.35f, 8, MathF.Max(1f, h * 0.06f), A(new RColor(84, 46, 200, 255), tint));
         var c = new Vector2(box.X + w / 2 + h * 0.05f, box.Y + h / 2);
         float t = h * 0.26f;
-        Triangle(c + new Vector2(-t * 0.8f, -t), c + new Vector2(-t * 0.8f, t), c + new Vector2(t, 0), A(RColor.White, alpha));
+        Triangle(c + new Vector2(-t * 0.8f, -t), c + new Vector2(-t * 0.8f, t), c + new Vector2(t, 0), A(RColor.White, tint));
     }
 
     /// <summary>A filled triangle in whatever winding; raylib culls the clockwise ones.</summary>

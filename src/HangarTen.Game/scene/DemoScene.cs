@@ -1,5 +1,7 @@
 using System.Numerics;
+using System.Collections;
 using HangarTen.Engine;
+using HangarTen.Engine.UI;
 
 namespace HangarTen.Game;
 
@@ -14,6 +16,10 @@ public static class DemoScene
 
     /// <summary>Preference key the demo bumps every frame, so a save always has a last frame to show.</summary>
     public const string FrameCounterKey = "demo.frames";
+    public const string ClicksKey = "demo.clicks";
+
+    public const string CurrencyLine =
+        "Coins <sprite=\"coin\" index=0> 5,500   Science <sprite=\"science\" index=0> 10   <color=#FFD54A>Watch</color> <sprite=\"ads\" index=0>";
 
     static readonly Color Grass = Color.Hex("#7BC96F");
     static readonly Color GrassDark = Color.Hex("#5DAA55");
@@ -50,7 +56,72 @@ public static class DemoScene
         for (int i = 0; i < trees.Length; i++) BuildTree(root.transform, $"Tree{i}", trees[i], 0.8f + 0.15f * (i % 3));
         for (int i = 0; i < 5; i++)
             Solid($"Patch{i}", root.transform, Mesh.Cylinder(3f + i % 2, 0.04f, 10), new Vector3(-14f + i * 7f, 0.02f, 16f - (i % 2) * 3f), GrassDark);
+        yield return 0.9f;
+
+        BuildInterface();
         yield return 1f;
+    }
+
+    static readonly Color Ink = Color.Hex("#1E2A3A");
+
+    /// <summary>Currency line at the top, a progress bar and a dial at the bottom left, the click button at the bottom right.</summary>
+    static void BuildInterface()
+    {
+        var canvas = UIFactory.CreateCanvas("Demo Canvas", matchWidthOrHeight: 0.5f);
+        var root = canvas.transform;
+
+        var top = UIFactory.CreateImage("Currencies", root, Ink.WithAlpha(0.78f));
+        top.cornerRadius = 40f;
+        ((RectTransform)top.transform).Pin(new Vector2(0.5f, 1f), new Vector2(1040f, 96f), new Vector2(0f, -28f));
+        var line = UIFactory.CreateText("Line", top.transform, CurrencyLine, 44f);
+        ((RectTransform)line.transform).Stretch();
+
+        var barBack = UIFactory.CreateImage("Bar", root, Ink.WithAlpha(0.78f));
+        barBack.cornerRadius = 30f;
+        var barRt = (RectTransform)barBack.transform;
+        barRt.Pin(new Vector2(0f, 0f), new Vector2(640f, 60f), new Vector2(48f, 64f));
+        var fill = UIFactory.CreateImage("Fill", barBack.transform, Color.Hex("#4ADE80"));
+        fill.type = ImageType.Filled;
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.cornerRadius = 24f;
+        var fillRt = (RectTransform)fill.transform;
+        fillRt.Stretch();
+        fillRt.offsetMin = new Vector2(7f, 7f);
+        fillRt.offsetMax = new Vector2(-7f, -7f);
+        var barLabel = UIFactory.CreateText("Label", barBack.transform, "", 30f);
+        barLabel.fontStyle = FontStyle.Bold;
+        ((RectTransform)barLabel.transform).Stretch();
+        var caption = UIFactory.CreateText("Caption", root, "Assembly line", 32f, TextAnchor.LowerLeft);
+        ((RectTransform)caption.transform).Pin(new Vector2(0f, 0f), new Vector2(640f, 44f), new Vector2(56f, 132f));
+
+        var dialBack = UIFactory.CreateImage("Dial", root, Ink.WithAlpha(0.78f));
+        dialBack.cornerRadius = 24f;
+        ((RectTransform)dialBack.transform).Pin(new Vector2(0f, 0f), new Vector2(112f, 112f), new Vector2(712f, 38f));
+        var dialIcon = UIFactory.CreateImage("Icon", dialBack.transform, Color.White, "science");
+        dialIcon.preserveAspect = true;
+        var iconRt = (RectTransform)dialIcon.transform;
+        iconRt.Stretch();
+        iconRt.offsetMin = new Vector2(18f, 18f);
+        iconRt.offsetMax = new Vector2(-18f, -18f);
+        var wipe = UIFactory.CreateImage("Wipe", dialBack.transform, Ink.WithAlpha(0.6f));
+        wipe.type = ImageType.Filled;
+        wipe.fillMethod = FillMethod.Radial360;
+        wipe.fillOrigin = 2;
+        ((RectTransform)wipe.transform).Stretch();
+
+        barBack.gameObject.AddComponent<DemoProgress>().Bind(fill, barLabel, wipe);
+
+        var button = UIFactory.CreateButton("Click Button", root, "", "button", Color.Hex("#FF8A3D"));
+        ((Image)button.targetGraphic!).cornerRadius = 34f;
+        ((RectTransform)button.transform).Pin(new Vector2(1f, 0f), new Vector2(400f, 120f), new Vector2(-48f, 48f));
+        var label = button.transform.Find("Label")!.gameObject.GetComponent<Text>()!;
+        label.fontSize = 48f;
+        label.fontStyle = FontStyle.Bold;
+        button.gameObject.AddComponent<DemoClicks>().Bind(button, label);
+
+        var hint = UIFactory.CreateText("Hint", root, "Click the orange button  ·  F11 or Alt+Enter: full screen  ·  the bar refills every 3 s", 28f);
+        hint.color = Ink.WithAlpha(0.85f);
+        ((RectTransform)hint.transform).Pin(new Vector2(0.5f, 1f), new Vector2(1400f, 40f), new Vector2(0f, -142f));
     }
 
     static void BuildCamera(Transform parent)
@@ -131,6 +202,72 @@ public sealed class DemoFrameCounter : Behaviour
     {
         var prefs = Preferences.Store;
         prefs.SetInt(DemoScene.FrameCounterKey, prefs.GetInt(DemoScene.FrameCounterKey) + 1);
+    }
+}
+
+/// <summary>A bar that fills over three seconds and starts again, driven by a routine; the dial sweeps with it.</summary>
+public sealed class DemoProgress : Behaviour
+{
+    public const float FillSeconds = 3f;
+
+    Image? _fill, _wipe;
+    Text? _label;
+
+    public void Bind(Image fill, Text label, Image wipe)
+    {
+        _fill = fill;
+        _label = label;
+        _wipe = wipe;
+    }
+
+    protected override void Start() => StartCoroutine(Fill());
+
+    IEnumerator Fill()
+    {
+        while (true)
+        {
+            for (float t = 0f; t < FillSeconds; t += Time.deltaTime)
+            {
+                Show(t / FillSeconds);
+                yield return null;
+            }
+            Show(1f);
+            yield return new WaitForSeconds(0.4f);
+        }
+    }
+
+    void Show(float amount)
+    {
+        if (_fill is null || _label is null || _wipe is null) return;
+        _fill.fillAmount = amount;
+        _wipe.fillAmount = 1f - amount;
+        _label.text = amount >= 1f ? "Airplane ready!" : $"Building… {(int)(amount * 100f)}%";
+    }
+}
+
+/// <summary>Counts clicks on its button into the save and shows the count on the label.</summary>
+public sealed class DemoClicks : Behaviour
+{
+    Text? _label;
+
+    public void Bind(Button button, Text label)
+    {
+        _label = label;
+        button.onClick.AddListener(() =>
+        {
+            var prefs = Preferences.Store;
+            prefs.SetInt(DemoScene.ClicksKey, prefs.GetInt(DemoScene.ClicksKey) + 1);
+            Refresh();
+            transform.localScale = Vector3.One;
+            Tweens.KillAll(transform);
+            transform.TweenScale(1.08f, 0.08f).SetLoops(2, LoopType.Yoyo);
+        });
+        Refresh();
+    }
+
+    void Refresh()
+    {
+        if (_label is not null) _label.text = $"Clicks: {Preferences.Store.GetInt(DemoScene.ClicksKey)}";
     }
 }
 
