@@ -103,6 +103,35 @@ public class HeadlessHostTests
     }
 
     [Fact]
+    public async Task SigtermEndsTheRunCleanlyWithEveryFrameSaved()
+    {
+        using var tmp = new ScratchFolder();
+        var data = tmp.Sub("data");
+        var psi = HostProcess.StartInfo(HostProcess.Executable, ["--headless", "--data-dir", data], tmp.Path);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        try
+        {
+            Assert.True(HostProcess.WaitForCommittedFrames(p, SaveFolder.SavePath(data), 100, Timeout) >= 100, "no frames were committed");
+            HostProcess.Terminate(p);
+            Assert.True(p.WaitForExit(Timeout), "the host did not stop on SIGTERM");
+        }
+        finally
+        {
+            if (!p.HasExited) p.Kill();
+        }
+
+        var (output, log) = (await stdout, await stderr);
+        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}\n{log}");
+        var m = Regex.Match(output, @"^headless: (\d+) frames", RegexOptions.Multiline);
+        Assert.True(m.Success, output);
+        using var store = SqlitePreferenceStore.Open(SaveFolder.SavePath(data));
+        // The frame in progress when the signal came was finished and committed too.
+        Assert.Equal(int.Parse(m.Groups[1].Value), store.GetInt(DemoScene.FrameCounterKey));
+    }
+
+    [Fact]
     public void AKilledRunLeavesASaveWithItsLastCommittedFrame()
     {
         using var tmp = new ScratchFolder();
@@ -112,26 +141,13 @@ public class HeadlessHostTests
         psi.RedirectStandardOutput = false;
         psi.RedirectStandardError = false;
 
-        long seen = 0;
+        long seen;
         using (var p = Process.Start(psi)!)
         {
             try
             {
-                var deadline = Stopwatch.StartNew();
                 // Wait until a few hundred frames have landed, reading the live save as another process would.
-                while (seen < 300 && deadline.Elapsed < Timeout && !p.HasExited)
-                {
-                    Thread.Sleep(50);
-                    if (!File.Exists(savePath)) continue;
-                    try
-                    {
-                        if (SaveFiles.Dump(savePath).TryGetValue(DemoScene.FrameCounterKey, out var row)) seen = row.Int ?? 0;
-                    }
-                    catch (Microsoft.Data.Sqlite.SqliteException)
-                    {
-                        // The schema may not be there yet on the first polls.
-                    }
-                }
+                seen = HostProcess.WaitForCommittedFrames(p, savePath, 300, Timeout);
                 Assert.False(p.HasExited, "the host stopped on its own before it was killed");
                 Assert.True(seen >= 300, $"only {seen} frames committed within {Timeout.TotalSeconds} s");
             }

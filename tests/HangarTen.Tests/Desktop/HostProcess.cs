@@ -63,6 +63,35 @@ public static class HostProcess
         return new Result(p.ExitCode, stdout.ToString(), stderr.ToString(), sw.Elapsed);
     }
 
+    /// <summary>Sends SIGTERM (what a desktop session sends at log-out) to a running process.</summary>
+    public static void Terminate(Process p)
+    {
+        using var kill = Process.Start(new ProcessStartInfo("kill", ["-TERM", p.Id.ToString()]) { UseShellExecute = false })!;
+        kill.WaitForExit();
+    }
+
+    /// <summary>Polls the live save (read-only, as a second process may) until the demo's frame counter reaches <paramref name="frames"/>.</summary>
+    public static long WaitForCommittedFrames(Process p, string savePath, long frames, TimeSpan timeout)
+    {
+        long seen = 0;
+        var clock = Stopwatch.StartNew();
+        while (seen < frames && clock.Elapsed < timeout && !p.HasExited)
+        {
+            Thread.Sleep(50);
+            if (!File.Exists(savePath)) continue;
+            try
+            {
+                if (HangarTen.Tests.Storage.SaveFiles.Dump(savePath).TryGetValue(HangarTen.Game.DemoScene.FrameCounterKey, out var row))
+                    seen = row.Int ?? 0;
+            }
+            catch (Microsoft.Data.Sqlite.SqliteException)
+            {
+                // The first polls may come before the table exists.
+            }
+        }
+        return seen;
+    }
+
     public static Result RunHost(string workingDirectory, TimeSpan timeout, params string[] args) =>
         Run(StartInfo(Executable, args, workingDirectory), timeout);
 }

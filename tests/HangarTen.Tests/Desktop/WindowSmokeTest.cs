@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using HangarTen.Engine.Storage;
 using HangarTen.Game;
 
@@ -41,5 +42,67 @@ public class WindowSmokeTest
         var window = HangarTen.Desktop.WindowSettings.Load(HangarTen.Desktop.WindowSettings.PathIn(data), out var problem);
         Assert.Null(problem);
         Assert.Equal((960, 540), (window.Width, window.Height));
+    }
+
+    [DisplayFact]
+    public async Task SigtermClosesTheWindowCleanlyWithTheSaveCommittedAndAPictureOfTheLastState()
+    {
+        using var tmp = new ScratchFolder();
+        var data = tmp.Sub("data");
+        var shot = tmp.Sub("quit.png");
+        var (file, args) = DisplayServer.Wrap(HostProcess.Executable, ["--data-dir", data, "--screenshot", shot, "--width", "640", "--height", "400"]);
+        var psi = HostProcess.StartInfo(file, args, tmp.Path);
+        using var p = Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        try
+        {
+            Assert.True(HostProcess.WaitForCommittedFrames(p, SaveFolder.SavePath(data), 20, Timeout) >= 20, "the window never ran 20 frames");
+            // xvfb-run forwards nothing, so signal the host itself.
+            var host = HostPid(p);
+            using (var target = Process.GetProcessById(host)) HostProcess.Terminate(target);
+            Assert.True(p.WaitForExit(Timeout), "the host did not stop on SIGTERM");
+        }
+        finally
+        {
+            if (!p.HasExited) p.Kill(entireProcessTree: true);
+        }
+
+        var log = await stderr;
+        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}\n{log}");
+        Assert.Contains("quit after", log);
+        await stdout;
+        var png = PngImage.Load(shot);
+        Assert.Equal((640, 400), (png.Width, png.Height));
+        Assert.True(png.DistinctColours() > 300);
+        Assert.True(File.Exists(HangarTen.Desktop.WindowSettings.PathIn(data)));
+        using var store = SqlitePreferenceStore.Open(SaveFolder.SavePath(data));
+        Assert.True(store.GetInt(DemoScene.FrameCounterKey) >= 20);
+    }
+
+    /// <summary>The host's own process id: the wrapper's descendant running the executable, or the process itself.</summary>
+    static int HostPid(Process started)
+    {
+        if (DisplayServer.XvfbRun is null) return started.Id;
+        var name = Path.GetFileName(HostProcess.Executable);
+        foreach (var candidate in Process.GetProcessesByName(name))
+        {
+            using (candidate)
+                if (IsDescendant(candidate.Id, started.Id)) return candidate.Id;
+        }
+        throw new InvalidOperationException("the host process under xvfb-run was not found");
+    }
+
+    static bool IsDescendant(int pid, int ancestor)
+    {
+        for (int depth = 0; depth < 10 && pid > 1; depth++)
+        {
+            var stat = File.ReadAllText($"/proc/{pid}/stat");
+            // The parent id follows the parenthesised command name, which may contain spaces.
+            var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            pid = int.Parse(fields[1]);
+            if (pid == ancestor) return true;
+        }
+        return false;
     }
 }
