@@ -52,6 +52,7 @@ public sealed class WindowHost
         int width = options.Width ?? settings.Width;
         int height = options.Height ?? settings.Height;
 
+        RaylibLog.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(width, height, "Hangar Ten");

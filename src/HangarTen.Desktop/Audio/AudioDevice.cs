@@ -12,6 +12,7 @@ public sealed class AudioDevice : IDisposable
 
     public AudioDevice()
     {
+        AlsaQuiet.Install();
         Raylib.InitAudioDevice();
         Available = Raylib.IsAudioDeviceReady();
         if (!Available) HostLog.Warn("audio unavailable: no sound device could be opened; the game runs silent");
