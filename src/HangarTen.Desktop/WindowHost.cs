@@ -52,6 +52,14 @@ public sealed class WindowHost
         int width = options.Width ?? settings.Width;
         int height = options.Height ?? settings.Height;
 
+        // raylib carries on after GLFW finds no display and crashes; say so plainly instead.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            HostLog.Error("no display to open the window on (DISPLAY is not set); run under a desktop session, xvfb-run, or use --headless");
+            return 1;
+        }
+
         RaylibLog.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);

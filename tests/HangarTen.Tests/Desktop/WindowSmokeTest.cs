@@ -15,6 +15,22 @@ public class WindowSmokeTest
         return HostProcess.Run(HostProcess.StartInfo(file, wrapped, tmp.Path), Timeout);
     }
 
+    [Fact]
+    public void WithNoDisplayTheHostSaysSoAndExitsWithoutTouchingTheSave()
+    {
+        using var tmp = new ScratchFolder();
+        var data = tmp.Sub("data");
+        var psi = HostProcess.StartInfo(HostProcess.Executable, ["--frames", "5", "--data-dir", data], tmp.Path);
+        psi.Environment.Remove("DISPLAY");
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+
+        var r = HostProcess.Run(psi, Timeout);
+
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("--headless", r.StdErr);
+        Assert.False(Directory.Exists(data));
+    }
+
     [DisplayFact]
     public void ThirtyFramesGiveAScreenshotOfTheWindowWithTheSceneInIt()
     {
