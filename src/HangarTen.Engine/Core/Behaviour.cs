@@ -14,7 +14,7 @@ public abstract class Behaviour : Component
 
     // Lifecycle state, owned by the world.
     internal bool awoken;
-    internal bool isOn;          // received OnEnable without a matching OnDisable
+    internal bool switchedOn;    // received OnEnable without a matching OnDisable
     internal bool started;
     internal bool startQueued;
     internal bool deferred;      // lifecycle waits for its template or scene to finish building

@@ -151,10 +151,10 @@ public sealed class World
         foreach (var b in _startSnapshot)
         {
             b.startQueued = false;
-            if (b.started || !b.isOn) continue;
+            if (b.started || !b.switchedOn) continue;
             b.started = true;
             Call(b, static x => x.RunStart());
-            if (b.isOn) AddToLoops(b);
+            if (b.switchedOn) AddToLoops(b);
         }
     }
 
@@ -210,11 +210,11 @@ public sealed class World
 
     void TurnOn(Behaviour b)
     {
-        if (b.isOn) return;
-        b.isOn = true;
+        if (b.switchedOn) return;
+        b.switchedOn = true;
         if (b.hooks.HasFlag(BehaviourHooks.ApplicationEvents)) _appListeners.Add(b);
         Call(b, static x => x.RunOnEnable());
-        if (!b.isOn) return;
+        if (!b.switchedOn) return;
         if (b.started) AddToLoops(b);
         else if (!b.startQueued)
         {
@@ -225,8 +225,8 @@ public sealed class World
 
     void TurnOff(Behaviour b)
     {
-        if (!b.isOn) return;
-        b.isOn = false;
+        if (!b.switchedOn) return;
+        b.switchedOn = false;
         _updaters.Remove(b);
         _fixedUpdaters.Remove(b);
         _lateUpdaters.Remove(b);

@@ -16,7 +16,7 @@ public sealed class Toggle : Selectable
         set { _graphic = value; Sync(); }
     }
 
-    public new bool isOn
+    public bool isOn
     {
         get => _isOn;
         set
