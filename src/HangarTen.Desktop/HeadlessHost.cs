@@ -18,9 +18,8 @@ public static class HeadlessHost
         var wall = Stopwatch.StartNew();
         var clock = new SimulatedClock(DateTime.UtcNow);
         int frames = 0;
-        using (var session = HostSession.Start(options, clock))
+        using (var session = HostSession.Start(options, clock, options.Width ?? HostOptions.DefaultWidth, options.Height ?? HostOptions.DefaultHeight))
         {
-            Screen.SetSize(options.Width ?? HostOptions.DefaultWidth, options.Height ?? HostOptions.DefaultHeight);
             while (!Application.quitRequested && !session.StopSignalled && (options.Frames is not int n || frames < n))
             {
                 Input.BeginFrame(default);

@@ -30,12 +30,15 @@ public sealed class HostSession : IDisposable
     public bool StopSignalled => _stopSignalled;
 
     /// <summary>
-    /// Creates the world, opens the save (recovering a damaged one) and starts the game.
+    /// Creates the world, opens the save (recovering a damaged one) and starts the game on a
+    /// screen of the given size.
     /// Throws <see cref="SaveUnavailableException"/> when the save cannot be reached at all.
     /// </summary>
-    public static HostSession Start(HostOptions options, IClock clock)
+    public static HostSession Start(HostOptions options, IClock clock, int screenWidth, int screenHeight)
     {
         var world = new World(clock, options.Seed);
+        // The first scene lays its interface out for the real window, not the engine's default size.
+        Screen.SetSize(screenWidth, screenHeight);
         world.CallbackFailed += (behaviour, e) =>
             HostLog.Error($"{behaviour.GetType().FullName} on \"{SafeName(behaviour)}\" threw: {e}");
 

@@ -92,7 +92,7 @@ public sealed class WindowHost
 
     void Loop()
     {
-        var session = _session = HostSession.Start(_options, new SystemClock());
+        var session = _session = HostSession.Start(_options, new SystemClock(), Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Screen.fullScreen = _display.FullScreen;
         if (session.Save.Recovered)
         {
