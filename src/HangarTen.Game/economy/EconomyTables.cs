@@ -105,24 +105,26 @@ public sealed class EconomyTables
             if (u.levels.Count != GameData.LevelsPerZone)
                 throw new EconomyTableException(file, entry, "levels", $"expected exactly {GameData.LevelsPerZone} levels, found {u.levels.Count}");
             for (int l = 0; l < u.levels.Count; l++)
-            {
-                var level = u.levels[l];
-                var at = $"levels[{l}].";
-                NotNegative(file, entry, at + "defaultPrice", level.defaultPrice);
-                NotNegative(file, entry, at + "ads", level.ads);
-                NotNegative(file, entry, at + "bonusRevenue", level.bonusRevenue);
-                if (level.requiredSteps < 1)
-                    throw new EconomyTableException(file, entry, at + "requiredSteps", $"must be at least 1, found {level.requiredSteps}");
-                if (!float.IsFinite(level.priceMultiplier) || level.priceMultiplier <= 0f)
-                    throw new EconomyTableException(file, entry, at + "priceMultiplier", $"must be a positive number, found {level.priceMultiplier}");
-                // Revenue per minute divides by it.
-                if (!float.IsFinite(level.operatingTime) || level.operatingTime <= 0f)
-                    throw new EconomyTableException(file, entry, at + "operatingTime", $"must be a positive number of seconds, found {level.operatingTime}");
-            }
+                ValidateLevel(file, entry, $"levels[{l}].", u.levels[l]);
         }
         foreach (var zone in LeveledZones)
             if (!seen.Contains(zone))
                 throw new EconomyTableException(file, "", "factoryZone", $"zone kind {zone} has no entry");
+    }
+
+    /// <summary>The rules of one zone level; also what the level-table import holds each line to.</summary>
+    internal static void ValidateLevel(string file, string entry, string at, UpgradeLevel level)
+    {
+        NotNegative(file, entry, at + "defaultPrice", level.defaultPrice);
+        NotNegative(file, entry, at + "ads", level.ads);
+        NotNegative(file, entry, at + "bonusRevenue", level.bonusRevenue);
+        if (level.requiredSteps < 1)
+            throw new EconomyTableException(file, entry, at + "requiredSteps", $"must be at least 1, found {level.requiredSteps}");
+        if (!float.IsFinite(level.priceMultiplier) || level.priceMultiplier <= 0f)
+            throw new EconomyTableException(file, entry, at + "priceMultiplier", $"must be a positive number, found {level.priceMultiplier}");
+        // Revenue per minute divides by it.
+        if (!float.IsFinite(level.operatingTime) || level.operatingTime <= 0f)
+            throw new EconomyTableException(file, entry, at + "operatingTime", $"must be a positive number of seconds, found {level.operatingTime}");
     }
 
     /// <summary>How many zones of a kind a factory can have at most.</summary>
