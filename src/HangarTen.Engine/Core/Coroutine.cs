@@ -58,14 +58,29 @@ public sealed class Coroutine : YieldInstruction
 
     public Behaviour Owner { get; }
     public bool IsRunning { get; private set; } = true;
+    /// <summary>The frame it was started in; the frame's own routine pass leaves it for the next frame.</summary>
+    internal int startFrame = -1;
     internal override bool KeepWaiting => IsRunning;
 
+    /// <summary>
+    /// Ends the routine. Its iterators are disposed, so their <c>finally</c> blocks run (a routine
+    /// that holds a request or a file releases it); a routine stopping itself is disposed as soon
+    /// as its current step returns.
+    /// </summary>
     public void Stop()
     {
         if (!IsRunning) return;
         IsRunning = false;
-        _stack.Clear();
         _waiting = null;
+        if (!_stepping) DisposeStack();
+    }
+
+    bool _stepping;
+
+    void DisposeStack()
+    {
+        while (_stack.Count > 0)
+            if (_stack.Pop() is IDisposable d) d.Dispose();
     }
 
     /// <summary>Advances the routine if what it waits on is over. Returns false once it has finished.</summary>
@@ -80,7 +95,28 @@ public sealed class Coroutine : YieldInstruction
         while (IsRunning && _stack.Count > 0)
         {
             var top = _stack.Peek();
-            if (!top.MoveNext())
+            bool more;
+            _stepping = true;
+            try
+            {
+                more = top.MoveNext();
+            }
+            catch
+            {
+                // A routine that threw is over; release what its outer routines hold.
+                _stepping = false;
+                IsRunning = false;
+                _waiting = null;
+                DisposeStack();
+                throw;
+            }
+            _stepping = false;
+            if (!IsRunning)
+            {
+                DisposeStack();
+                return false;
+            }
+            if (!more)
             {
                 _stack.Pop();
                 continue; // the outer routine continues in this same frame
@@ -116,7 +152,7 @@ public sealed class CoroutineScheduler
 
     internal Coroutine Start(Behaviour owner, IEnumerator routine)
     {
-        var c = new Coroutine(owner, routine);
+        var c = new Coroutine(owner, routine) { startFrame = Time.frameCount };
         (owner.coroutines ??= new()).Add(c);
         // The first step runs at once; only routines still waiting join the frame loop.
         bool alive = World.Current.Guard(owner, c.Tick);
@@ -131,7 +167,8 @@ public sealed class CoroutineScheduler
         _snapshot.AddRange(_running);
         foreach (var c in _snapshot)
         {
-            if (!c.IsRunning) continue;
+            // Started earlier in this frame (in Start or Update): its first yield waits a whole frame.
+            if (!c.IsRunning || c.startFrame == Time.frameCount) continue;
             if (!world.Guard(c.Owner, c.Tick))
             {
                 c.Stop();
