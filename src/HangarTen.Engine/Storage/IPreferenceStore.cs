@@ -14,6 +14,9 @@ public interface IPreferenceStore
     bool HasKey(string key);
     void DeleteKey(string key);
 
+    /// <summary>Every key held, in no particular order (tools that list or replace a whole save).</summary>
+    IReadOnlyCollection<string> Keys { get; }
+
     /// <summary>True while writes exist that <see cref="Commit"/> has not landed yet.</summary>
     bool HasPendingChanges { get; }
 

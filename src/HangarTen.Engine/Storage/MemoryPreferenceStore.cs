@@ -17,6 +17,7 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
 
     public bool HasKey(string key) => _map.HasKey(key);
     public void DeleteKey(string key) => _map.Delete(key);
+    public IReadOnlyCollection<string> Keys => _map.Keys;
     public bool HasPendingChanges => _map.HasChanges;
 
     /// <summary>Nothing to land; only forgets which keys changed.</summary>

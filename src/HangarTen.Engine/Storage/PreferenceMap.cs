@@ -15,6 +15,7 @@ internal sealed class PreferenceMap
     public PreferenceMap(Dictionary<string, PreferenceValue> loaded) => _values = loaded;
 
     public int Count => _values.Count;
+    public IReadOnlyCollection<string> Keys => _values.Keys;
     public bool HasChanges => _changed.Count > 0;
     public IReadOnlyCollection<string> ChangedKeys => _changed;
 

@@ -105,6 +105,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     public int GetInt(string key, int defaultValue = 0) => _map.GetInt(key, defaultValue);
     public string GetString(string key, string defaultValue = "") => _map.GetString(key, defaultValue);
     public bool HasKey(string key) => _map.HasKey(key);
+    public IReadOnlyCollection<string> Keys => _map.Keys;
 
     public void SetInt(string key, int value)
     {
@@ -186,7 +187,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     }
 
     /// <summary>Closes without landing pending writes, as if the process had stopped here.</summary>
-    internal void CloseWithoutCommit()
+    public void CloseWithoutCommit()
     {
         if (!_disposed) Close();
     }
