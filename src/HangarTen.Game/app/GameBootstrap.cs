@@ -1,18 +1,54 @@
 using HangarTen.Engine;
+using Zentrik;
 
 namespace HangarTen.Game;
 
 /// <summary>
-/// What a host calls once its world and save are ready: registers the scenes and loads the
-/// first one. Every host (window, headless, tests) starts the game through here.
+/// What a host calls once its world and save are ready: stamps the build's name and version,
+/// registers the scenes and opens the start scene, which brings the services up and loads the
+/// game scene behind its loading bar. Every host (window, headless, tests) starts the game here.
 /// </summary>
 public static class GameBootstrap
 {
-    public const string FirstScene = DemoScene.Name;
+    public const string FirstScene = StartScene.Name;
 
     public static void Start()
     {
+        BuildInfo.Apply();
+        SceneManager.RegisterScene(StartScene.Name, StartScene.Build);
+        SceneManager.RegisterScene(GameScene.Name, GameScene.Build);
         SceneManager.RegisterScene(DemoScene.Name, DemoScene.Build);
+        DemoScene.StartFrameCounter();
         SceneManager.LoadScene(FirstScene);
+    }
+
+    /// <summary>
+    /// Sends the failures the world catches in callbacks to the log and the crash reporter. Hosts
+    /// call it; tests leave it out so that a failing callback fails the test.
+    /// </summary>
+    public static void ReportFailures(World world)
+    {
+        world.CallbackFailed += OnCallbackFailed;
+        world.FailureReported += OnFailureReported;
+    }
+
+    static void OnCallbackFailed(Behaviour behaviour, Exception e)
+    {
+        string where = $"{behaviour.GetType().FullName} on \"{NameOf(behaviour)}\"";
+        Log.Error($"{where} threw: {e}");
+        LocalCrashReporter.RecordException(e, fatal: false, where);
+    }
+
+    static void OnFailureReported(object source, Exception e)
+    {
+        string where = source.ToString() ?? source.GetType().FullName ?? "?";
+        Log.Error($"{where} threw: {e}");
+        LocalCrashReporter.RecordException(e, fatal: false, where);
+    }
+
+    static string NameOf(Behaviour b)
+    {
+        try { return b.gameObject.name; }
+        catch (InvalidOperationException) { return "?"; }
     }
 }

@@ -14,9 +14,9 @@ public static class DemoScene
 {
     public const string Name = "Demo";
 
-    /// <summary>Preference key the demo bumps every frame, so a save always has a last frame to show.</summary>
-    public const string FrameCounterKey = "demo.frames";
-    public const string ClicksKey = "demo.clicks";
+    /// <summary>Preference key bumped every frame of the run, so a save always has a last frame to show.</summary>
+    public const string FrameCounterKey = "ztk_demo_frames";
+    public const string ClicksKey = "ztk_demo_clicks";
 
     public const string CurrencyLine =
         "Coins <sprite=\"coin\" index=0> 5,500   Science <sprite=\"science\" index=0> 10   <color=#FFD54A>Watch</color> <sprite=\"ads\" index=0>";
@@ -29,8 +29,26 @@ public static class DemoScene
     public static IEnumerable<float> Build(Engine.Scene scene)
     {
         var root = new GameObject("Demo");
-        root.AddComponent<DemoFrameCounter>();
+        foreach (var done in BuildWorld(root.transform)) yield return done * 0.9f;
+        BuildInterface();
+        yield return 1f;
+    }
 
+    /// <summary>
+    /// Counts every frame of the run into the save from the very first one, on an object that
+    /// outlives scene changes, so hosts and their tests can see that each frame was committed.
+    /// </summary>
+    public static DemoFrameCounter StartFrameCounter()
+    {
+        var go = new GameObject("Frame Counter");
+        var counter = go.AddComponent<DemoFrameCounter>();
+        SceneManager.DontDestroyOnLoad(go);
+        return counter;
+    }
+
+    /// <summary>The lit world under <paramref name="root"/>, over several frames; yields the fraction built.</summary>
+    public static IEnumerable<float> BuildWorld(Transform root)
+    {
         RenderSettings.ambientColor = new Color(0.46f, 0.49f, 0.56f);
         RenderSettings.sunColor = new Color(0.62f, 0.58f, 0.52f);
         RenderSettings.sunDirection = new Vector3(-0.45f, -1f, 0.35f);
@@ -39,26 +57,23 @@ public static class DemoScene
         RenderSettings.fogStartDistance = 30f;
         RenderSettings.fogEndDistance = 70f;
 
-        BuildCamera(root.transform);
+        BuildCamera(root);
         yield return 0.2f;
 
-        Solid("Ground", root.transform, Mesh.Box(60f, 0.2f, 60f), new Vector3(0f, -0.1f, 0f), Grass);
-        Solid("Pad", root.transform, Mesh.Box(14f, 0.16f, 9f), new Vector3(0f, 0.08f, 1f), Concrete);
+        Solid("Ground", root, Mesh.Box(60f, 0.2f, 60f), new Vector3(0f, -0.1f, 0f), Grass);
+        Solid("Pad", root, Mesh.Box(14f, 0.16f, 9f), new Vector3(0f, 0.08f, 1f), Concrete);
         for (int i = 0; i < 6; i++)
-            Solid($"Stripe{i}", root.transform, Mesh.Box(1.2f, 0.02f, 0.25f), new Vector3(-5.5f + i * 2.2f, 0.17f, -3.1f), Stripe);
-        yield return 0.4f;
+            Solid($"Stripe{i}", root, Mesh.Box(1.2f, 0.02f, 0.25f), new Vector3(-5.5f + i * 2.2f, 0.17f, -3.1f), Stripe);
+        yield return 0.45f;
 
-        BuildCrates(root.transform);
-        BuildTurntable(root.transform);
-        yield return 0.7f;
+        BuildCrates(root);
+        BuildTurntable(root);
+        yield return 0.75f;
 
         var trees = new[] { new Vector3(-9f, 0, 6f), new Vector3(-11f, 0, 1f), new Vector3(9.5f, 0, 7f), new Vector3(12f, 0, 2f), new Vector3(-7f, 0, 11f), new Vector3(6f, 0, 12f) };
-        for (int i = 0; i < trees.Length; i++) BuildTree(root.transform, $"Tree{i}", trees[i], 0.8f + 0.15f * (i % 3));
+        for (int i = 0; i < trees.Length; i++) BuildTree(root, $"Tree{i}", trees[i], 0.8f + 0.15f * (i % 3));
         for (int i = 0; i < 5; i++)
-            Solid($"Patch{i}", root.transform, Mesh.Cylinder(3f + i % 2, 0.04f, 10), new Vector3(-14f + i * 7f, 0.02f, 16f - (i % 2) * 3f), GrassDark);
-        yield return 0.9f;
-
-        BuildInterface();
+            Solid($"Patch{i}", root, Mesh.Cylinder(3f + i % 2, 0.04f, 10), new Vector3(-14f + i * 7f, 0.02f, 16f - (i % 2) * 3f), GrassDark);
         yield return 1f;
     }
 

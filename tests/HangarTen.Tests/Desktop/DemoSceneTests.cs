@@ -6,16 +6,23 @@ using HangarTen.Game;
 
 namespace HangarTen.Tests.Desktop;
 
-/// <summary>The demo scene the host starts with, run headless the way the host runs it.</summary>
+/// <summary>The demo scene, run headless the way the host runs it.</summary>
 public class DemoSceneTests
 {
     const float Dt = 1f / 30f;
+
+    /// <summary>The demo scene on its own; the game itself opens with the start scene.</summary>
+    static void LoadDemo()
+    {
+        SceneManager.RegisterScene(DemoScene.Name, DemoScene.Build);
+        SceneManager.LoadScene(DemoScene.Name);
+    }
 
     static World Start()
     {
         var world = new World(new ManualClock(new DateTime(2030, 1, 1, 12, 0, 0, DateTimeKind.Utc)), seed: 1);
         Screen.SetSize(1280, 720);
-        GameBootstrap.Start();
+        LoadDemo();
         world.Step(Dt);
         return world;
     }
@@ -79,7 +86,7 @@ public class DemoSceneTests
         var store = new HangarTen.Engine.Storage.MemoryPreferenceStore();
         store.SetInt(DemoScene.ClicksKey, 41);
         var world = new World(new ManualClock(DateTime.UtcNow)) { Preferences = store };
-        GameBootstrap.Start();
+        LoadDemo();
         world.UI.Click("Demo Canvas/Click Button");
         Assert.Equal("Clicks: 42", world.UI.Find<Text>("Demo Canvas/Click Button/Label")!.text);
     }

@@ -1,0 +1,31 @@
+using HangarTen.Engine;
+
+namespace HangarTen.Game;
+
+/// <summary>
+/// The scene the loading screen switches to: the game's one-per-run objects (the hubs when the
+/// start scene did not bring them, the economy data, the progress holder whose start runs the save
+/// check), the factory world (the demo world for now) and the wallet's balances.
+/// </summary>
+public static class GameScene
+{
+    public const string Name = LoadingManager.GameSceneName;
+
+    static readonly Color Ink = Color.Hex("#1E2A3A");
+
+    public static IEnumerable<float> Build(Engine.Scene scene)
+    {
+        // Loaded straight (tests, tools) the scene brings its own hubs; after the start scene they exist already.
+        if (!GameEvents.Exists) new GameObject("GameEvents").AddComponent<GameEvents>();
+        if (!CanvasEvents.Exists) new GameObject("CanvasEvents").AddComponent<CanvasEvents>();
+        GameData.Create(EconomyTables.LoadDefault());
+        new GameObject("PlayerData").AddComponent<PlayerData>();
+        yield return 0.2f;
+
+        var world = new GameObject("Demo");
+        foreach (var done in DemoScene.BuildWorld(world.transform)) yield return 0.2f + 0.7f * done;
+
+        BalanceBar.Create(Ink.WithAlpha(0.78f));
+        yield return 1f;
+    }
+}
