@@ -1,0 +1,146 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+/// <summary>
+/// Reads a save written as JSON: one object whose keys start with "ztk_" and whose values are
+/// 32-bit integers or texts. The whole file is checked before anything is used; every problem
+/// names the key or the line and column it was found at.
+/// </summary>
+public sealed class SaveImportFile
+{
+    public const string KeyPrefix = "ztk_";
+
+    SaveImportFile(IReadOnlyList<KeyValuePair<string, object>> values, IReadOnlyList<string> problems)
+    {
+        Values = values;
+        Problems = problems;
+    }
+
+    /// <summary>The keys with an <see cref="int"/> or <see cref="string"/> each, in file order; empty when there are problems.</summary>
+    public IReadOnlyList<KeyValuePair<string, object>> Values { get; }
+
+    /// <summary>What is wrong with the file; empty when it can be imported.</summary>
+    public IReadOnlyList<string> Problems { get; }
+
+    public bool IsValid => Problems.Count == 0;
+
+    /// <summary>At most this many value problems are listed; a syntax error ends the reading at once.</summary>
+    const int MaxProblems = 20;
+
+    public static SaveImportFile Parse(ReadOnlySpan<byte> bytes)
+    {
+        // A byte-order mark is what some editors put first; it is not part of the JSON.
+        if (bytes.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
+        var values = new List<KeyValuePair<string, object>>();
+        var problems = new List<string>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var text = bytes.ToArray();
+
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions
+        {
+            CommentHandling = JsonCommentHandling.Disallow,
+            AllowTrailingCommas = false,
+        });
+        try
+        {
+            if (!reader.Read())
+                return Failed("the file is empty; it must hold one JSON object of keys and values");
+            if (reader.TokenType != JsonTokenType.StartObject)
+                return Failed($"the file must hold one JSON object of keys and values, but {Describe(reader.TokenType)} starts it ({At(text, reader.TokenStartIndex)})");
+
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                long keyAt = reader.TokenStartIndex;
+                string key = reader.GetString()!;
+                reader.Read();
+                string where = $"key \"{key}\" ({At(text, keyAt)})";
+
+                object? value = null;
+                switch (reader.TokenType)
+                {
+                    case JsonTokenType.String:
+                        value = reader.GetString()!;
+                        break;
+                    case JsonTokenType.Number:
+                        // The reader reads one span, so a value is never split across segments.
+                        var raw = Encoding.UTF8.GetString(reader.ValueSpan);
+                        if (raw.AsSpan().IndexOfAny('.', 'e', 'E') >= 0)
+                            problems.Add($"{where}: {raw} is not a whole number; values are integers or texts");
+                        else if (reader.TryGetInt32(out int number))
+                            value = number;
+                        else
+                            problems.Add($"{where}: {raw} is outside the 32-bit integer range");
+                        break;
+                    case JsonTokenType.StartObject:
+                    case JsonTokenType.StartArray:
+                        problems.Add($"{where}: {Describe(reader.TokenType)} is not allowed; values are integers or texts");
+                        reader.Skip();
+                        break;
+                    default:
+                        problems.Add($"{where}: {Describe(reader.TokenType)} is not allowed; values are integers or texts");
+                        break;
+                }
+
+                if (!key.StartsWith(KeyPrefix, StringComparison.Ordinal) || key.Length == KeyPrefix.Length)
+                    problems.Add($"{where}: keys of the save start with \"{KeyPrefix}\"");
+                else if (!seen.Add(key))
+                    problems.Add($"{where}: the key is given more than once");
+                else if (value is not null)
+                    values.Add(new(key, value));
+
+                if (problems.Count >= MaxProblems) return new SaveImportFile([], [.. problems, "(further problems not listed)"]);
+            }
+
+            // Anything after the object is refused by the reader itself.
+            if (reader.Read())
+                problems.Add($"unexpected {Describe(reader.TokenType)} after the object ({At(text, reader.TokenStartIndex)})");
+        }
+        catch (JsonException e)
+        {
+            string position = e.LineNumber is long line
+                ? $"line {line + 1}, column {(e.BytePositionInLine ?? 0) + 1}"
+                : "an unknown position";
+            problems.Add($"not valid JSON at {position}: {FirstSentence(e.Message)}");
+        }
+        catch (InvalidOperationException e)
+        {
+            // Text that is not UTF-8 surfaces here when a key or value is read.
+            problems.Add($"unreadable text after {At(text, reader.TokenStartIndex)}: {e.Message}");
+        }
+
+        return problems.Count > 0 ? new SaveImportFile([], problems) : new SaveImportFile(values, []);
+    }
+
+    static SaveImportFile Failed(string problem) => new([], [problem]);
+
+    static string Describe(JsonTokenType token) => token switch
+    {
+        JsonTokenType.StartObject => "an object",
+        JsonTokenType.StartArray => "an array",
+        JsonTokenType.String => "a text",
+        JsonTokenType.Number => "a number",
+        JsonTokenType.True or JsonTokenType.False => "a boolean",
+        JsonTokenType.Null => "null",
+        _ => token.ToString(),
+    };
+
+    /// <summary>"line L, column C" (both from 1) of a byte offset.</summary>
+    static string At(byte[] text, long offset)
+    {
+        int line = 1, column = 1;
+        for (long i = 0; i < offset && i < text.Length; i++)
+        {
+            if (text[i] == (byte)'\n') { line++; column = 1; }
+            else if ((text[i] & 0xC0) != 0x80) column++; // count characters, not UTF-8 continuation bytes
+        }
+        return string.Create(CultureInfo.InvariantCulture, $"line {line}, column {column}");
+    }
+
+    /// <summary>The reader's message without its own position suffix, which we give in our words.</summary>
+    static string FirstSentence(string message)
+    {
+        int cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        return (cut > 0 ? message[..cut] : message).Trim();
+    }
+}
