@@ -13,7 +13,7 @@ public static class StartScene
     public const string Name = "Start";
 
     static readonly Color Backdrop = Color.Hex("#1B2B44");
-    static readonly Color BackdropGlow = Color.Hex("#24395A");
+    static readonly Color Card = Color.Hex("#24395A");
     static readonly Color Track = Color.Hex("#0F1B2D");
     static readonly Color Fill = Color.Hex("#5CC8FF");
     static readonly Color Title = Color.Hex("#F4F7FB");
@@ -43,7 +43,7 @@ public static class StartScene
         return initializer;
     }
 
-    /// <summary>A calm dark-blue screen: the title, a rounded bar and the percentage under it.</summary>
+    /// <summary>A calm dark-blue screen: a card with the title, a rounded bar and the percentage under it.</summary>
     static LoadingManager BuildLoadingScreen()
     {
         var canvas = UIFactory.CreateCanvas("Loading Canvas", sortingOrder: 100, matchWidthOrHeight: 1f);
@@ -51,9 +51,9 @@ public static class StartScene
 
         var background = UIFactory.CreateImage("Background", root, Backdrop);
         ((RectTransform)background.transform).Stretch();
-        var glow = UIFactory.CreateImage("Glow", root, BackdropGlow);
-        glow.cornerRadius = 420f;
-        ((RectTransform)glow.transform).Pin(new Vector2(0.5f, 0.5f), new Vector2(1500f, 840f), new Vector2(0f, 40f));
+        var card = UIFactory.CreateImage("Card", root, Card);
+        card.cornerRadius = 56f;
+        ((RectTransform)card.transform).Pin(new Vector2(0.5f, 0.5f), new Vector2(1160f, 580f), new Vector2(0f, 30f));
 
         var title = UIFactory.CreateText("Title", root, Application.productName, 132f);
         title.fontStyle = FontStyle.Bold;
