@@ -6,6 +6,8 @@ var benchmarks = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase
 {
     ["store"] = StoreBenchmark.Run,
     ["behaviours"] = BehaviourBenchmark.Run,
+    ["agents"] = AgentsBenchmark.Run,
+    ["raycast"] = RaycastBenchmark.Run,
 };
 
 if (args.Length == 0 || args[0] is "-h" or "--help" or "list")

@@ -22,6 +22,9 @@ public class Transform : Component
     /// <summary>Bumped whenever this transform's world placement may have changed.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Bumped by a placement change of any transform, so caches of world placements can skip a scan when nothing moved.</summary>
+    internal static int AnyVersion { get; private set; }
+
     public Transform? parent
     {
         get => _parent;
@@ -215,6 +218,7 @@ public class Transform : Component
     internal void MarkDirty()
     {
         Version++;
+        AnyVersion++;
         if (_dirty) return;
         _dirty = true;
         foreach (var c in _children) c.MarkDirty();
