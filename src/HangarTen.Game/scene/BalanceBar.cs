@@ -1,7 +1,7 @@
-using System.Globalization;
 using System.Numerics;
 using HangarTen.Engine;
 using HangarTen.Engine.UI;
+using Zentrik.Tycoon;
 
 namespace HangarTen.Game;
 
@@ -24,9 +24,8 @@ public sealed class BalanceBar : Behaviour
     void Refresh()
     {
         if (label is null) return;
-        var coins = PlayerData.General.GetMoney(Currency.Coins).ToString("N0", CultureInfo.InvariantCulture);
-        var science = PlayerData.General.GetMoney(Currency.Science).ToString("N0", CultureInfo.InvariantCulture);
-        label.text = Line(coins, science);
+        label.text = Line(TycoonHelper.Format(PlayerData.General.GetMoney(Currency.Coins)),
+            TycoonHelper.Format(PlayerData.General.GetMoney(Currency.Science)));
     }
 
     public static string Line(string coins, string science) =>
