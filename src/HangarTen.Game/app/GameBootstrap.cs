@@ -12,14 +12,20 @@ public static class GameBootstrap
 {
     public const string FirstScene = StartScene.Name;
 
-    public static void Start()
+    /// <summary>Every scene a host may open first (--scene).</summary>
+    public static IReadOnlyList<string> SceneNames { get; } =
+        [StartScene.Name, GameScene.Name, DemoScene.Name, .. TemplatePreviewScene.Names];
+
+    /// <summary>Registers the scenes and opens <paramref name="firstScene"/> (default: the start scene).</summary>
+    public static void Start(string? firstScene = null)
     {
         BuildInfo.Apply();
         SceneManager.RegisterScene(StartScene.Name, StartScene.Build);
         SceneManager.RegisterScene(GameScene.Name, GameScene.Build);
         SceneManager.RegisterScene(DemoScene.Name, DemoScene.Build);
+        TemplatePreviewScene.Register();
         DemoScene.StartFrameCounter();
-        SceneManager.LoadScene(FirstScene);
+        SceneManager.LoadScene(firstScene ?? FirstScene);
     }
 
     /// <summary>

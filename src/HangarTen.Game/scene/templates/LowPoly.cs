@@ -31,9 +31,16 @@ internal static class LowPoly
         }
     }
 
-    public static Mesh UnitCylinder(int segments) => Unit(UnitCylinders, segments, s => Mesh.Cylinder(1f, 1f, s));
-    public static Mesh UnitCone(int segments) => Unit(UnitCones, segments, s => Mesh.Cone(1f, 1f, s));
+    public static Mesh UnitCylinder(int segments) => Unit(UnitCylinders, segments, s => Rolled(Mesh.Cylinder(1f, 1f, s), s, "Cylinder"));
+    public static Mesh UnitCone(int segments) => Unit(UnitCones, segments, s => Rolled(Mesh.Cone(1f, 1f, s), s, "Cone"));
     public static Mesh UnitSphere(int segments) => Unit(UnitSpheres, segments, s => Mesh.Sphere(1f, s));
+
+    /// <summary>
+    /// A round shape turned half a segment about its axis, so that lying along Z or X it has flat
+    /// faces on top, at the bottom and at the sides rather than ridges (when the count is a multiple of 4).
+    /// </summary>
+    static Mesh Rolled(Mesh unit, int segments, string name)
+        => Mesh.Composite($"Flat{name}{segments}", new MeshPart(unit, Matrix4x4.CreateRotationY(MathF.PI / segments)));
 
     /// <summary>Scale, then rotate, then an optional linear skew, then move.</summary>
     public static Matrix4x4 Place(Vector3 size, Quaternion rotation, Vector3 position, Matrix4x4? skew = null)
