@@ -22,8 +22,11 @@ public class Transform : Component
     /// <summary>Bumped whenever this transform's world placement may have changed.</summary>
     public int Version { get; private set; }
 
-    /// <summary>Bumped by a placement change of any transform, so caches of world placements can skip a scan when nothing moved.</summary>
-    internal static int AnyVersion { get; private set; }
+    /// <summary>
+    /// Called when the world placement changes for the first time after it was last computed
+    /// (a move of a parent counts); caches such as the physics grid re-read it then.
+    /// </summary>
+    internal Action<Transform>? PlacementChanged;
 
     public Transform? parent
     {
@@ -218,9 +221,9 @@ public class Transform : Component
     internal void MarkDirty()
     {
         Version++;
-        AnyVersion++;
         if (_dirty) return;
         _dirty = true;
+        PlacementChanged?.Invoke(this);
         foreach (var c in _children) c.MarkDirty();
     }
 

@@ -29,6 +29,8 @@ public abstract class Collider : Behaviour
     internal int gridShapeVersion = -1;
     internal GridCells cells;
     internal Bounds worldBounds;
+    internal bool queued;          // waits in the world's list of colliders to re-read
+    Action<Transform>? _onMoved;
 
     /// <summary>A trigger reports enter/exit of other colliders instead of being solid.</summary>
     public bool isTrigger
@@ -38,7 +40,7 @@ public abstract class Collider : Behaviour
         {
             if (_isTrigger == value) return;
             _isTrigger = value;
-            physics?.OnShapeChanged();
+            physics?.Queue(this);
         }
     }
 
@@ -83,7 +85,16 @@ public abstract class Collider : Behaviour
     private protected void ShapeChanged()
     {
         _shapeDirty = true;
-        physics?.OnShapeChanged();
+        physics?.Queue(this);
+    }
+
+    /// <summary>Has the world told when the transform (or a parent) moves.</summary>
+    internal void Watch(bool on)
+    {
+        var t = _transform ??= transform;
+        _onMoved ??= _ => physics?.Queue(this);
+        if (on) t.PlacementChanged += _onMoved;
+        else t.PlacementChanged -= _onMoved;
     }
 
     /// <summary>Recomputes the world shape if the transform or a parameter changed since the last time.</summary>

@@ -17,8 +17,7 @@ public sealed class PhysicsWorld
     int[] _stamps = new int[64];
     readonly Stack<int> _freeSlots = new();
     int _slotCount;
-    int _syncedTransforms;
-    bool _shapesChanged;
+    readonly List<Collider> _changed = new(); // moved or reshaped since the last query
     int _nextOrder, _stamp, _stepStamp;
 
     readonly List<Collider> _candidates = new();
@@ -76,7 +75,9 @@ public sealed class PhysicsWorld
         c.order = ++_nextOrder;
         c.slot = NewSlot(c);
         _colliders.Add(c);
+        c.queued = false;
         c.Refresh();
+        c.Watch(true);
         File(c);
     }
 
@@ -124,6 +125,7 @@ public sealed class PhysicsWorld
     {
         if (c.physics != this) return;
         c.physics = null;
+        c.Watch(false);
         _colliders.Remove(c);
         _grid.Remove(c.slot, ref c.cells);
         _owners[c.slot] = null;
@@ -141,21 +143,28 @@ public sealed class PhysicsWorld
         foreach (var p in ended) Notify(p, enter: false);
     }
 
-    internal void OnShapeChanged() => _shapesChanged = true;
+    /// <summary>Notes a collider whose transform moved or whose shape or trigger flag changed.</summary>
+    internal void Queue(Collider c)
+    {
+        if (c.queued) return;
+        c.queued = true;
+        _changed.Add(c);
+    }
 
-    /// <summary>Brings the grid up to date with every collider that moved or changed shape.</summary>
+    /// <summary>Brings the grid up to date with every collider that moved or changed since the last query.</summary>
     void Sync()
     {
-        int v = Transform.AnyVersion;
-        if (v == _syncedTransforms && !_shapesChanged) return;
-        _syncedTransforms = v;
-        _shapesChanged = false;
-        foreach (var c in _colliders)
+        if (_changed.Count == 0) return;
+        // Reading a placement never moves anything, so the list does not grow while this runs.
+        foreach (var c in _changed)
         {
+            c.queued = false;
+            if (c.physics != this) continue;
             c.Refresh();
             if (c.shapeVersion != c.gridShapeVersion) File(c);
             else _records[c.slot].trigger = c.isTrigger;
         }
+        _changed.Clear();
     }
 
     // ---- ray casts --------------------------------------------------------------------------
