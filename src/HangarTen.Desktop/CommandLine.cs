@@ -1,4 +1,5 @@
 using System.Globalization;
+using HangarTen.Game;
 
 namespace HangarTen.Desktop;
 
@@ -31,6 +32,7 @@ public static class CommandLine
           --headless           no window: step frames of 1/30 s as fast as possible
           --width N            window width in pixels (200..16384)
           --height N           window height in pixels (200..16384)
+          --scene NAME         open the scene NAME first (Start, Templates, ...)
           --help               show this text and exit
 
         Values may also be given as --flag=value.
@@ -104,6 +106,11 @@ public static class CommandLine
                         return Fail($"{flag} must be between {MinWindowSide} and {MaxWindowSide}, got {side}");
                     options = flag == "--width" ? options with { Width = side } : options with { Height = side };
                     break;
+                case "--scene":
+                    if (!GameBootstrap.SceneNames.Contains(value))
+                        return Fail($"--scene: no scene named \"{value}\" (scenes: {string.Join(", ", GameBootstrap.SceneNames)})");
+                    options = options with { Scene = value };
+                    break;
             }
         }
 
@@ -122,6 +129,6 @@ public static class CommandLine
 
     static readonly HashSet<string> Known = new(StringComparer.Ordinal)
     {
-        "--data-dir", "--seed", "--frames", "--screenshot", "--headless", "--width", "--height", "--help",
+        "--data-dir", "--seed", "--frames", "--screenshot", "--headless", "--width", "--height", "--help", "--scene",
     };
 }

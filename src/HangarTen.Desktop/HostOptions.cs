@@ -18,4 +18,6 @@ public sealed record HostOptions
     public int? Width { get; init; }
     public int? Height { get; init; }
     public bool ShowHelp { get; init; }
+    /// <summary>The scene opened first (--scene); null opens the game's start scene.</summary>
+    public string? Scene { get; init; }
 }

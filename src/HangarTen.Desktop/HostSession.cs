@@ -51,7 +51,7 @@ public sealed class HostSession : IDisposable
         world.Preferences = save.Store;
         var session = new HostSession(world, save, folder);
         session.ListenForStopSignals();
-        GameBootstrap.Start();
+        GameBootstrap.Start(options.Scene);
         return session;
     }
 
