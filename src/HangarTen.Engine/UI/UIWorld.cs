@@ -144,12 +144,24 @@ public sealed class UIWorld
         foreach (var canvas in canvases)
         {
             if (!canvas.isRootCanvas) continue;
-            Hit(canvas.transform, true, false, default, screenPoint, ref best);
+            Hit(canvas.transform, true, false, default, screenPoint, ref best, null);
         }
         return best;
     }
 
-    static void Hit(Transform t, bool blocks, bool clipped, Rect clip, Vector2 p, ref Graphic? best)
+    /// <summary>Every graphic <see cref="HitTest"/> would consider at the point, bottom first (the last one is the topmost).</summary>
+    public void RaycastAll(Vector2 screenPoint, List<Graphic> results)
+    {
+        results.Clear();
+        Graphic? best = null;
+        foreach (var canvas in canvases)
+        {
+            if (!canvas.isRootCanvas) continue;
+            Hit(canvas.transform, true, false, default, screenPoint, ref best, results);
+        }
+    }
+
+    static void Hit(Transform t, bool blocks, bool clipped, Rect clip, Vector2 p, ref Graphic? best, List<Graphic>? all)
     {
         var go = t.gameObject;
         if (!go.activeSelf) return;
@@ -178,9 +190,13 @@ public sealed class UIWorld
         if (clipped && !clip.Contains(p)) return;
         if (hasGraphic && blocks)
             for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is Graphic { enabled: true, raycastTarget: true, IsDestroyed: false } g && g.HitTest(p)) best = g;
+                if (comps[i] is Graphic { enabled: true, raycastTarget: true, IsDestroyed: false } g && g.HitTest(p))
+                {
+                    best = g;
+                    all?.Add(g);
+                }
         var children = t.children;
-        for (int i = 0; i < children.Count; i++) Hit(children[i], blocks, clipped, clip, p, ref best);
+        for (int i = 0; i < children.Count; i++) Hit(children[i], blocks, clipped, clip, p, ref best, all);
     }
 
     public bool IsPointerOverUI(Vector2 screenPoint) => HitTest(screenPoint) is not null;
