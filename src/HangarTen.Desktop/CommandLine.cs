@@ -33,6 +33,8 @@ public static class CommandLine
           --width N            window width in pixels (200..16384)
           --height N           window height in pixels (200..16384)
           --scene NAME         open the scene NAME first (Start, Templates, ...)
+          --uncapped           no frame cap: draw frames as fast as the machine allows
+          --stats              print the frame time (min/median/max) at exit
           --help               show this text and exit
 
         Values may also be given as --flag=value.
@@ -67,6 +69,8 @@ public static class CommandLine
                 options = flag switch
                 {
                     "--headless" => options with { Headless = true },
+                    "--uncapped" => options with { Uncapped = true },
+                    "--stats" => options with { Stats = true },
                     _ => options with { ShowHelp = true },
                 };
                 continue;
@@ -125,10 +129,11 @@ public static class CommandLine
 
     static CommandLineResult Fail(string message) => new(null, message);
 
-    static readonly HashSet<string> Switches = new(StringComparer.Ordinal) { "--headless", "--help" };
+    static readonly HashSet<string> Switches = new(StringComparer.Ordinal) { "--headless", "--help", "--uncapped", "--stats" };
 
     static readonly HashSet<string> Known = new(StringComparer.Ordinal)
     {
         "--data-dir", "--seed", "--frames", "--screenshot", "--headless", "--width", "--height", "--help", "--scene",
+        "--uncapped", "--stats",
     };
 }

@@ -18,18 +18,22 @@ public static class HeadlessHost
         var wall = Stopwatch.StartNew();
         var clock = new SimulatedClock(DateTime.UtcNow);
         int frames = 0;
+        var stats = options.Stats ? new FrameStats() : null;
         using (var session = HostSession.Start(options, clock, options.Width ?? HostOptions.DefaultWidth, options.Height ?? HostOptions.DefaultHeight))
         {
+            stats?.Mark();
             while (!Application.quitRequested && !session.StopSignalled && (options.Frames is not int n || frames < n))
             {
                 Input.BeginFrame(default);
                 session.Step(FrameSeconds);
+                stats?.Mark();
                 frames++;
             }
         }
         wall.Stop();
         Console.Out.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "headless: {0} frames, {1:0.00} simulated s, {2:0.000} wall s", frames, Time.unscaledTime, wall.Elapsed.TotalSeconds));
+        if (stats is not null) Console.Out.WriteLine(stats.Report());
         return 0;
     }
 }

@@ -20,4 +20,8 @@ public sealed record HostOptions
     public bool ShowHelp { get; init; }
     /// <summary>The scene opened first (--scene); null opens the game's start scene.</summary>
     public string? Scene { get; init; }
+    /// <summary>No frame cap (--uncapped), for measuring how long a frame really takes.</summary>
+    public bool Uncapped { get; init; }
+    /// <summary>Print frame-time figures at exit (--stats).</summary>
+    public bool Stats { get; init; }
 }

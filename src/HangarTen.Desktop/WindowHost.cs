@@ -70,7 +70,7 @@ public sealed class WindowHost
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(30);
+        Raylib.SetTargetFPS(options.Uncapped ? 0 : 30);
         Raylib.SetWindowMinSize(CommandLine.MinWindowSide, CommandLine.MinWindowSide);
         if (!sizeFromCommandLine && settings.X is int wx && settings.Y is int wy) Raylib.SetWindowPosition(wx, wy);
 
@@ -102,6 +102,8 @@ public sealed class WindowHost
 
         bool screenshotTaken = false;
         int frames = 0;
+        var stats = _options.Stats ? new FrameStats() : null;
+        stats?.Mark();
         while (!Raylib.WindowShouldClose() && !Application.quitRequested && !session.StopSignalled)
         {
             float dt = MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
@@ -120,6 +122,7 @@ public sealed class WindowHost
             DrawFrame(session.World, rw, rh);
             if (last && _options.ScreenshotPath is not null) screenshotTaken = Screenshot.Save(_options.ScreenshotPath);
             Raylib.EndDrawing();
+            stats?.Mark();
 
             if (_bannerLeft > 0f && (_bannerLeft -= dt) <= 0f) _banner = null;
             if (last) break;
@@ -134,6 +137,7 @@ public sealed class WindowHost
             Raylib.EndDrawing();
         }
         HostLog.Info($"quit after {frames} frames");
+        if (stats is not null) Console.Out.WriteLine(stats.Report());
     }
 
     /// <summary>F11 and Alt+Enter toggle full screen; the game may ask for it through Screen.fullScreen.</summary>

@@ -1,0 +1,41 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace HangarTen.Desktop;
+
+/// <summary>Collects how long each frame took and sums it up as min, median and max.</summary>
+public sealed class FrameStats
+{
+    readonly List<double> _milliseconds = new();
+    long _last = -1;
+
+    public int Count => _milliseconds.Count;
+
+    /// <summary>Marks the end of a frame; the time since the previous mark is that frame's length.</summary>
+    public void Mark()
+    {
+        long now = Stopwatch.GetTimestamp();
+        if (_last >= 0) Add(Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds);
+        _last = now;
+    }
+
+    public void Add(double milliseconds) => _milliseconds.Add(milliseconds);
+
+    /// <summary>Min, median (the mean of the middle two for an even count) and max; zeros when empty.</summary>
+    public (double Min, double Median, double Max) Summary()
+    {
+        if (_milliseconds.Count == 0) return (0, 0, 0);
+        var sorted = _milliseconds.ToArray();
+        Array.Sort(sorted);
+        int n = sorted.Length;
+        double median = n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2.0;
+        return (sorted[0], median, sorted[^1]);
+    }
+
+    public string Report()
+    {
+        var (min, median, max) = Summary();
+        return string.Format(CultureInfo.InvariantCulture,
+            "frame time over {0} frames: min {1:0.00} ms, median {2:0.00} ms, max {3:0.00} ms", Count, min, median, max);
+    }
+}
