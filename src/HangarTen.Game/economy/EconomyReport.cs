@@ -127,21 +127,29 @@ public static class EconomyReport
 
     static void WriteZones(EconomyTables tables, TextWriter o)
     {
-        o.WriteLine("ZONE KINDS  (price of the first step before prestige and zone index; each step costs x times the one");
-        o.WriteLine("            before; rev/min is one zone's revenue per minute at that level)");
+        o.WriteLine("ZONE KINDS  (first step: the table's price before prestige and zone index; each step costs x times");
+        o.WriteLine("            the one before; level cost and rev/min: the first zone of that kind in factory 1, from the");
+        o.WriteLine("            game's lookups)");
+        // One zone at a time in an otherwise empty first factory, so the factory's revenue is that zone's.
+        var probe = new EconomyProbe(tables);
+        probe.SetFactoryLevel(0, EconomyTables.FactoryLevelCount);
         foreach (var u in tables.upgrades)
         {
+            int index = EconomyTables.MaxQuantity(u.factoryZone) > 1 ? 1 : 0;
             o.WriteLine();
             o.WriteLine($"{u.factoryZone} ({u.name}), zones per factory level: {string.Join(" / ", u.availableQuantities)}");
             var table = new TextTable("level", "first step", "x", "steps", "level cost", "ads", "time (s)", "revenue", "rev/min");
             for (int k = 0; k < u.levels.Count; k++)
             {
                 var l = u.levels[k];
-                double levelCost = 0;
-                for (int s = 0; s < l.requiredSteps; s++) levelCost += Math.Floor(l.defaultPrice * (double)MathF.Pow(l.priceMultiplier, s));
+                probe.SetZone(0, u.factoryZone, index, k);
+                long levelCost = probe.CostToFinishLevel(0, u.factoryZone, index);
+                probe.SetZone(0, u.factoryZone, index, k + 1);
+                int perMinute = probe.ZoneRevenuePerMinute(0);
+                probe.SetZone(0, u.factoryZone, index, 0);
                 table.Add((k + 1).ToString(CultureInfo.InvariantCulture), Coins(l.defaultPrice), EconomyTableWriter.Number(l.priceMultiplier),
-                    l.requiredSteps.ToString(CultureInfo.InvariantCulture), Coins((long)levelCost), l.ads.ToString(CultureInfo.InvariantCulture),
-                    EconomyTableWriter.Number(l.operatingTime), Coins(l.bonusRevenue), Coins((int)(60f / l.operatingTime * l.bonusRevenue)));
+                    l.requiredSteps.ToString(CultureInfo.InvariantCulture), Coins(levelCost), l.ads.ToString(CultureInfo.InvariantCulture),
+                    EconomyTableWriter.Number(l.operatingTime), Coins(l.bonusRevenue), Coins(perMinute));
             }
             table.Write(o);
         }
