@@ -115,7 +115,7 @@ public sealed class ShippedEconomyTests
             Assert.All(a.dependencies, d => Assert.Equal(a.factory, byId[d].factory));
             if (a.id == "lockheed_ring_wing") continue; // a design study: only what is known is written
             foreach (var line in new[] { a.lenght, a.wingspan, a.height, a.capacity, a.speed, a.range, a.release })
-                Assert.False(string.IsNullOrWhiteSpace(line), $"{a.id} has every specification line");
+                Assert.False(string.IsNullOrWhiteSpace(line), $"{a.id} shows every catalogue figure");
             Assert.Matches(@"^\d+(\.\d+)? m$", a.lenght);
             Assert.Matches(@"^\d{1,3}(,\d{3})* km/h$", a.speed);
             Assert.Matches(@"^\d{1,3}(,\d{3})* km$", a.range);
