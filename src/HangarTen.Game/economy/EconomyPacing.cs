@@ -77,7 +77,7 @@ public sealed class EconomyPacing
         while (true)
         {
             int price = GameData.GetUpgradePrice(0, FactoryZone.Body, 0);
-            if (price > _coins) break;
+            if (price > _coins || _probe.IsLimited(0, FactoryZone.Body, 0)) break;
             bool built = _probe.ZoneLevel(0, FactoryZone.Body, 0) >= 1;
             _coins -= _probe.BuyStep(0, FactoryZone.Body, 0);
             if (built) stepsAfter++;
