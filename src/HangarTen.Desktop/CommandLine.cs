@@ -35,9 +35,12 @@ public static class CommandLine
           --scene NAME         open the scene NAME first (Start, Templates, ...)
           --uncapped           no frame cap: draw frames as fast as the machine allows
           --stats              print the frame time (min/median/max) at exit
+          --probe-url URL      the web page the internet check asks for (http or https;
+                               default https://www.wikipedia.org/)
           --help               show this text and exit
 
         Values may also be given as --flag=value.
+        The save tool: hangarten save export|import ... (see hangarten save --help).
         """;
 
     public static CommandLineResult Parse(IReadOnlyList<string> args)
@@ -110,6 +113,11 @@ public static class CommandLine
                         return Fail($"{flag} must be between {MinWindowSide} and {MaxWindowSide}, got {side}");
                     options = flag == "--width" ? options with { Width = side } : options with { Height = side };
                     break;
+                case "--probe-url":
+                    if (!Uri.TryCreate(value, UriKind.Absolute, out var probe) || (probe.Scheme != Uri.UriSchemeHttp && probe.Scheme != Uri.UriSchemeHttps))
+                        return Fail($"--probe-url needs an http or https address, got \"{value}\"");
+                    options = options with { ProbeUrl = value };
+                    break;
                 case "--scene":
                     if (!GameBootstrap.SceneNames.Contains(value))
                         return Fail($"--scene: no scene named \"{value}\" (scenes: {string.Join(", ", GameBootstrap.SceneNames)})");
@@ -134,6 +142,7 @@ public static class CommandLine
     static readonly HashSet<string> Known = new(StringComparer.Ordinal)
     {
         "--data-dir", "--seed", "--frames", "--screenshot", "--headless", "--width", "--height", "--help", "--scene",
+        "--probe-url",
         "--uncapped", "--stats",
     };
 }

@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using HangarTen.Engine;
 using HangarTen.Engine.Storage;
 using HangarTen.Game;
+using Zentrik;
 
 namespace HangarTen.Desktop;
 
@@ -39,11 +40,24 @@ public sealed class HostSession : IDisposable
         var world = new World(clock, options.Seed);
         // The first scene lays its interface out for the real window, not the engine's default size.
         Screen.SetSize(screenWidth, screenHeight);
-        world.CallbackFailed += (behaviour, e) =>
-            HostLog.Error($"{behaviour.GetType().FullName} on \"{SafeName(behaviour)}\" threw: {e}");
+        // Failures the engine catches in callbacks go to the game log and the crash reporter.
+        GameBootstrap.ReportFailures(world);
 
         var folder = SaveFolder.Resolve(options.DataDir);
-        var save = SaveStore.Open(folder, clock);
+        Log.Configure(LogFolder.Resolve(options.DataDir));
+        SaveOpenResult save;
+        try
+        {
+            save = SaveStore.Open(folder, clock);
+        }
+        catch
+        {
+            Log.Close();
+            throw;
+        }
+        if (Log.CurrentFile is { } logFile) HostLog.Info($"log: {logFile}");
+        FirebaseManager.DataFolder = folder;
+        AppManager.ProbeUrl = options.ProbeUrl ?? AppManager.DefaultProbeUrl;
         HostLog.Info($"save: {save.SavePath}");
         if (save.Recovered) HostLog.Warn(save.Message ?? $"the save could not be read and was moved to {save.MovedAsidePath}");
         if (save.BackupProblem is not null) HostLog.Warn($"no backup this start: {save.BackupProblem}");
@@ -53,12 +67,6 @@ public sealed class HostSession : IDisposable
         session.ListenForStopSignals();
         GameBootstrap.Start(options.Scene);
         return session;
-    }
-
-    static string SafeName(Behaviour b)
-    {
-        try { return b.gameObject.name; }
-        catch (InvalidOperationException) { return "?"; }
     }
 
     void ListenForStopSignals()
@@ -118,6 +126,7 @@ public sealed class HostSession : IDisposable
         {
             Save.Store.Dispose();
             foreach (var s in _signals) s.Dispose();
+            Log.Close();
         }
     }
 }

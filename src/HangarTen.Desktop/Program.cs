@@ -6,6 +6,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // The save tool needs neither a window nor the game, so it is dispatched before either.
+        if (SaveCommand.Matches(args)) return SaveCommand.Run(args, Console.Out, Console.Error);
+
         var parsed = CommandLine.Parse(args);
         if (!parsed.IsValid)
         {

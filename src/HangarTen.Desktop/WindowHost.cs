@@ -73,6 +73,7 @@ public sealed class WindowHost
         Raylib.SetTargetFPS(options.Uncapped ? 0 : 30);
         Raylib.SetWindowMinSize(CommandLine.MinWindowSide, CommandLine.MinWindowSide);
         if (!sizeFromCommandLine && settings.X is int wx && settings.Y is int wy) Raylib.SetWindowPosition(wx, wy);
+        ReportScreen();
 
         var display = new DisplayState(settings with { Width = width, Height = height });
         WindowHost? host = null;
@@ -138,6 +139,15 @@ public sealed class WindowHost
         }
         HostLog.Info($"quit after {frames} frames");
         if (stats is not null) Console.Out.WriteLine(stats.Report());
+    }
+
+    /// <summary>The monitor the window is on, for the game's device questions (screen size, density).</summary>
+    static void ReportScreen()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int w = Raylib.GetMonitorWidth(monitor), h = Raylib.GetMonitorHeight(monitor);
+        DeviceDisplay.Report(w, h, DeviceDisplay.DensityFrom(w, Raylib.GetMonitorPhysicalWidth(monitor)));
+        HostLog.Info($"screen: {DeviceDisplay.widthPixels}x{DeviceDisplay.heightPixels} px at {DeviceDisplay.dpi:0} dpi");
     }
 
     /// <summary>F11 and Alt+Enter toggle full screen; the game may ask for it through Screen.fullScreen.</summary>

@@ -39,6 +39,7 @@ public static class HostProcess
         foreach (var a in args) psi.ArgumentList.Add(a);
         // Keep a test run from touching the real save folder, whatever the flags say.
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(workingDirectory, "xdg-data");
+        psi.Environment["XDG_STATE_HOME"] = Path.Combine(workingDirectory, "xdg-state");
         return psi;
     }
 
