@@ -39,7 +39,7 @@ public sealed class BoxCollider : Collider
     }
 
     internal override bool RaycastShape(Vector3 origin, Vector3 direction, out float distance, out Vector3 normal)
-        => ShapeMath.RayBox(worldBox, origin, direction, out distance, out normal);
+        => ShapeMath.RayBox(worldBox, origin, direction, float.PositiveInfinity, out distance, out normal);
 
     internal override bool OverlapsSphere(Vector3 c, float r) => ShapeMath.SphereBox(c, r, worldBox);
     internal override bool OverlapsBox(in OrientedBox box) => ShapeMath.BoxBox(worldBox, box);

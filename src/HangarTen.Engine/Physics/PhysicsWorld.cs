@@ -237,9 +237,8 @@ public sealed class PhysicsWorld
         public void Test(in ShapeRecord r, Collider?[] owners, int slot)
         {
             if (!triggers && r.trigger) return;
-            if (!r.MayHit(origin, invDir, Limit)) return;
             // The shape first: the layer lives on the game object, a memory read most rays can skip.
-            if (!r.Raycast(origin, dir, out float t, out var n) || t > maxDistance) return;
+            if (!r.Raycast(origin, dir, Limit, out float t, out var n)) return;
             var c = owners[slot]!;
             if ((mask & (1 << c.gameObject.layer)) == 0) return;
             if (all is not null)

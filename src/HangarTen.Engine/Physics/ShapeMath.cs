@@ -10,6 +10,9 @@ internal struct OrientedBox
     public Vector3 center;
     public Vector3 axisX, axisY, axisZ;
     public Vector3 extents;
+    // The axes again, transposed: a world vector turns into box coordinates with three
+    // multiply-adds instead of three dot products (ray casts do this for every candidate).
+    Vector3 _toLocalX, _toLocalY, _toLocalZ;
 
     public OrientedBox(Vector3 center, Quaternion rotation, Vector3 extents)
     {
@@ -19,7 +22,13 @@ internal struct OrientedBox
         axisY = Vector3.Transform(Vector3.UnitY, rotation);
         axisZ = Vector3.Transform(Vector3.UnitZ, rotation);
         this.extents = Vector3.Abs(extents);
+        _toLocalX = new Vector3(axisX.X, axisY.X, axisZ.X);
+        _toLocalY = new Vector3(axisX.Y, axisY.Y, axisZ.Y);
+        _toLocalZ = new Vector3(axisX.Z, axisY.Z, axisZ.Z);
     }
+
+    /// <summary>A world direction along the box's axes.</summary>
+    public readonly Vector3 ToLocalDirection(Vector3 d) => _toLocalX * d.X + _toLocalY * d.Y + _toLocalZ * d.Z;
 
     /// <summary>The axis-aligned box around this one.</summary>
     public readonly Bounds Bounds
@@ -32,11 +41,7 @@ internal struct OrientedBox
     }
 
     /// <summary>Coordinates of a world point along the box's axes, relative to its centre.</summary>
-    public readonly Vector3 ToLocal(Vector3 p)
-    {
-        var d = p - center;
-        return new Vector3(Vector3.Dot(d, axisX), Vector3.Dot(d, axisY), Vector3.Dot(d, axisZ));
-    }
+    public readonly Vector3 ToLocal(Vector3 p) => ToLocalDirection(p - center);
 
     public readonly Vector3 ToWorld(Vector3 local) => center + axisX * local.X + axisY * local.Y + axisZ * local.Z;
 }
@@ -65,22 +70,13 @@ internal struct ShapeRecord
         return min.X <= bMax.X && max.X >= bMin.X && min.Y <= bMax.Y && max.Y >= bMin.Y && min.Z <= bMax.Z && max.Z >= bMin.Z;
     }
 
-    /// <summary>
-    /// Quick reject: does the ray reach the world bounds within <paramref name="limit"/>?
-    /// <paramref name="invDir"/> holds no infinities (zero components are replaced by a tiny
-    /// number), so the slabs never produce NaN.
-    /// </summary>
+    /// <summary>The ray's entry into the shape, if it lies within <paramref name="limit"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public readonly bool MayHit(Vector3 origin, Vector3 invDir, float limit)
+    public readonly bool Raycast(Vector3 origin, Vector3 dir, float limit, out float distance, out Vector3 normal)
     {
-        ShapeMath.Slabs((min - origin) * invDir, (max - origin) * invDir, out float tNear, out float tFar);
-        return tNear <= tFar && tFar >= 0f && tNear <= limit;
+        if (sphere) return ShapeMath.RaySphere(box.center, box.extents.X, origin, dir, out distance, out normal) && distance <= limit;
+        return ShapeMath.RayBox(box, origin, dir, limit, out distance, out normal);
     }
-
-    public readonly bool Raycast(Vector3 origin, Vector3 dir, out float distance, out Vector3 normal)
-        => sphere
-            ? ShapeMath.RaySphere(box.center, box.extents.X, origin, dir, out distance, out normal)
-            : ShapeMath.RayBox(box, origin, dir, out distance, out normal);
 }
 
 /// <summary>Ray and overlap tests of boxes and spheres. Touching counts as overlapping.</summary>
@@ -94,41 +90,64 @@ internal static class ShapeMath
     /// </summary>
     public static float SafeInverse(float v) => 1f / (MathF.Abs(v) < 1e-30f ? (v < 0f ? -1e-30f : 1e-30f) : v);
 
-    /// <summary>Entry and exit distance of three slabs from the distances to their two planes.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static void Slabs(Vector3 t1, Vector3 t2, out float tNear, out float tFar)
-    {
-        // Inputs are never NaN, so the plain min/max instructions are enough.
-        var near = Vector128.MinNative(t1.AsVector128Unsafe(), t2.AsVector128Unsafe()).AsVector3();
-        var far = Vector128.MaxNative(t1.AsVector128Unsafe(), t2.AsVector128Unsafe()).AsVector3();
-        tNear = Max(near.X, Max(near.Y, near.Z));
-        tFar = Min(far.X, Min(far.Y, far.Z));
-    }
-
     static float Max(float a, float b) => a > b ? a : b;
     static float Min(float a, float b) => a < b ? a : b;
 
     /// <summary>
-    /// Ray against an oriented box. A ray whose origin is inside the box does not hit it (it
-    /// never enters it); an origin on the surface pointing inwards hits at distance 0.
+    /// Ray against an oriented box, up to <paramref name="limit"/>. A ray whose origin is inside
+    /// the box does not hit it (it never enters it); an origin on the surface pointing inwards
+    /// hits at distance 0.
     /// </summary>
-    public static bool RayBox(in OrientedBox box, Vector3 origin, Vector3 dir, out float distance, out Vector3 normal)
+    public static bool RayBox(in OrientedBox box, Vector3 origin, Vector3 dir, float limit, out float distance, out Vector3 normal)
+    {
+        var p = box.ToLocal(origin);
+        var d = box.ToLocalDirection(dir);
+        if (MathF.Abs(d.X) < Parallel || MathF.Abs(d.Y) < Parallel || MathF.Abs(d.Z) < Parallel)
+            return RayBoxAlongFace(box, p, d, limit, out distance, out normal);
+        var inv = new Vector3(1f / d.X, 1f / d.Y, 1f / d.Z);
+        var e = box.extents;
+        var t1 = (-e - p) * inv;
+        var t2 = (e - p) * inv;
+        // No component of d is zero here, so nothing is NaN and the plain min/max instructions do.
+        var near = Vector128.MinNative(t1.AsVector128Unsafe(), t2.AsVector128Unsafe()).AsVector3();
+        var far = Vector128.MaxNative(t1.AsVector128Unsafe(), t2.AsVector128Unsafe()).AsVector3();
+        float tNear = Max(near.X, Max(near.Y, near.Z));
+        float tFar = Min(far.X, Min(far.Y, far.Z));
+        // tNear < 0: the box is behind the origin, or the origin is inside.
+        if (tNear > tFar || tNear < 0f || tNear > limit)
+        {
+            distance = 0f;
+            normal = default;
+            return false;
+        }
+        distance = tNear;
+        // The face entered last is the one hit; it faces the side the origin is on.
+        if (near.X >= near.Y && near.X >= near.Z) normal = p.X < 0f ? -box.axisX : box.axisX;
+        else if (near.Y >= near.Z) normal = p.Y < 0f ? -box.axisY : box.axisY;
+        else normal = p.Z < 0f ? -box.axisZ : box.axisZ;
+        return true;
+    }
+
+    /// <summary>
+    /// The same test one axis at a time, for a ray parallel to a pair of faces (straight down
+    /// on a level box, say): a ray running exactly in a face's plane counts as touching it, on
+    /// either side of the box.
+    /// </summary>
+    static bool RayBoxAlongFace(in OrientedBox box, Vector3 p, Vector3 d, float limit, out float distance, out Vector3 normal)
     {
         distance = 0f;
         normal = default;
-        var p = origin - box.center;
         float tEnter = float.NegativeInfinity, tExit = float.PositiveInfinity;
         Vector3 enterNormal = default;
-        if (!Slab(Vector3.Dot(p, box.axisX), Vector3.Dot(dir, box.axisX), box.extents.X, box.axisX, ref tEnter, ref tExit, ref enterNormal)) return false;
-        if (!Slab(Vector3.Dot(p, box.axisY), Vector3.Dot(dir, box.axisY), box.extents.Y, box.axisY, ref tEnter, ref tExit, ref enterNormal)) return false;
-        if (!Slab(Vector3.Dot(p, box.axisZ), Vector3.Dot(dir, box.axisZ), box.extents.Z, box.axisZ, ref tEnter, ref tExit, ref enterNormal)) return false;
-        if (tEnter < 0f) return false; // behind the origin, or the origin is inside
+        if (!Slab(p.X, d.X, box.extents.X, box.axisX, ref tEnter, ref tExit, ref enterNormal)) return false;
+        if (!Slab(p.Y, d.Y, box.extents.Y, box.axisY, ref tEnter, ref tExit, ref enterNormal)) return false;
+        if (!Slab(p.Z, d.Z, box.extents.Z, box.axisZ, ref tEnter, ref tExit, ref enterNormal)) return false;
+        if (tEnter < 0f || tEnter > limit) return false; // behind, inside, or too far
         distance = tEnter;
         normal = enterNormal;
         return true;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static bool Slab(float pos, float dir, float half, Vector3 axis, ref float tEnter, ref float tExit, ref Vector3 enterNormal)
     {
         if (MathF.Abs(dir) < Parallel) return pos >= -half && pos <= half;

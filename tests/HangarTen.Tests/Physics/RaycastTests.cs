@@ -121,6 +121,19 @@ public class RaycastTests
     }
 
     [Theory]
+    [InlineData(0.5f, true)]
+    [InlineData(-0.5f, true)]
+    [InlineData(0.5001f, false)]
+    [InlineData(-0.5001f, false)]
+    public void A_ray_running_along_a_face_touches_the_box_on_either_side(float height, bool touches)
+    {
+        new World();
+        Cube("crate", V(0, 0, 5));
+        Assert.Equal(touches, PhysicsApi.Raycast(new Ray(V(0, height, 0), Vector3.UnitZ), out var hit));
+        if (touches) Assert.Equal(4.5f, hit.distance);
+    }
+
+    [Theory]
     [InlineData("hide object")]
     [InlineData("hide parent")]
     [InlineData("disable collider")]
