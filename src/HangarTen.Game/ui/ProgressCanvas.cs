@@ -29,10 +29,11 @@ public class ProgressCanvas : Behaviour
     public Action? finishCallback;
 
     /// <summary>Width and height of the bar in world units.</summary>
-    public Vector2 barSize = new(2.6f, 0.5f);
+    public Vector2 barSize = new(4.5f, 0.8f);
 
     RectTransform? _view;
     int _filledByTapInFrame = -1;
+    bool _activatedBeforeAwake;
 
     /// <summary>Whether the timer runs (its display is shown).</summary>
     public bool IsBusy => canvas is { activeSelf: true };
@@ -53,7 +54,8 @@ public class ProgressCanvas : Behaviour
         }
         button.onClick.AddListener(AddClick);
         filler.fillAmount = 0f;
-        canvas.SetActive(false);
+        // A station built in a scene that is still loading may start its run before this wakes.
+        canvas.SetActive(_activatedBeforeAwake);
     }
 
     /// <summary>Starts a run: empty bar, shown, <paramref name="callback"/> to run when it is full.</summary>
@@ -63,7 +65,8 @@ public class ProgressCanvas : Behaviour
         finishCallback = callback;
         if (filler is not null) filler.fillAmount = 0f;
         _filledByTapInFrame = -1;
-        canvas?.SetActive(true);
+        if (canvas is null) _activatedBeforeAwake = true;
+        else canvas.SetActive(true);
     }
 
     public void SetOperatingTime(float time) => operatingTime = time;

@@ -178,15 +178,15 @@ public class ProgressCanvasTests
         s.Step();
         var hang = s.camera.WorldToScreenPoint(s.timer.transform.position);
         Assert.True(Vector2.Distance(new Vector2(hang.X, hang.Y), s.BarCentre) < 0.5f);
-        // 1080 pixels show 20 units: a bar 2.6 units wide is 140.4 pixels wide.
-        Assert.Equal(2.6f * 54f, s.timer.View!.GetScreenRect().width, 1);
+        // 1080 pixels show 20 units: a bar 4.5 units wide is 243 pixels wide.
+        Assert.Equal(4.5f * 54f, s.timer.View!.GetScreenRect().width, 1);
 
         s.camera.orthographicSize = 20f;
         s.camera.transform.position += new Vector3(5f, 0f, 0f);
         s.Step();
         hang = s.camera.WorldToScreenPoint(s.timer.transform.position);
         Assert.True(Vector2.Distance(new Vector2(hang.X, hang.Y), s.BarCentre) < 0.5f);
-        Assert.Equal(2.6f * 27f, s.timer.View!.GetScreenRect().width, 1);
+        Assert.Equal(4.5f * 27f, s.timer.View!.GetScreenRect().width, 1);
     }
 
     [Fact]
@@ -238,5 +238,25 @@ public class ProgressCanvasTests
         s.timer.Activate(0f, null);
         s.Run(3);
         Assert.False(InterfaceRaycast.IsOverInterface(s.BarCentre));
+    }
+
+    [Fact]
+    public void A_run_started_while_its_scene_is_still_being_built_shows_once_the_scene_wakes()
+    {
+        var s = new Station();
+        ProgressCanvas? built = null;
+        SceneManager.RegisterScene("Line", Build);
+        IEnumerable<float> Build(Scene scene)
+        {
+            built = new GameObject("Paint Stage").AddComponent<ProgressCanvas>();
+            built.Activate(1f, s.Done);
+            yield return 1f;
+        }
+        SceneManager.LoadScene("Line");
+        s.Step();
+        Assert.True(built!.IsBusy);
+        Assert.True(built.View!.gameObject.activeSelf);
+        s.Run(32);
+        Assert.Equal(1, s.finished);
     }
 }
