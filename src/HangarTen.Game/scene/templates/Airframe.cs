@@ -126,7 +126,13 @@ internal sealed class Airframe
         }
         p.Add(LowPoly.ConeZ(new Vector3(0f, cy, tailBase), -_d.TailLength, D, Dh, 0, tipRise: _d.TailUpsweep * Dh, segments: 16));
 
-        bool cargo = _d.Family is AirframeFamily.Airlifter or AirframeFamily.PropLifter or AirframeFamily.Mriya;
+        bool cargo = _d.Family is AirframeFamily.Airlifter or AirframeFamily.PropLifter or AirframeFamily.Mriya or AirframeFamily.FlyingBoat;
+        if (_d.Family == AirframeFamily.FlyingBoat)
+        {
+            // The hull's keel and the step under it.
+            p.Add(LowPoly.Box(new Vector3(0f, belly + 0.03f * Dh, (noseBase + tailBase) / 2f), new Vector3(0.3f * D, 0.1f * Dh, noseBase - tailBase), 1));
+            p.Add(LowPoly.Box(new Vector3(0f, belly + 0.05f * Dh, rootLE - rootChord), new Vector3(0.9f * D, 0.12f * Dh, 0.04f * L), 3));
+        }
         bool fighter = _d.Family is AirframeFamily.Fighter;
         // Cockpit windows: a dark band round the upper nose.
         if (_d.Hump)
@@ -172,7 +178,7 @@ internal sealed class Airframe
 
         // Fairings: wing root for low-wing airliners, on top for high wings, sponsons for a fuselage gear.
         if (_d.Mount == WingMount.Low && _d.Wing == WingShape.Tapered)
-            p.Add(LowPoly.Ellipsoid(new Vector3(0f, belly + 0.16f * Dh, rootLE - 0.5f * rootChord), new Vector3(D * 1.08f, Dh * 0.5f, rootChord * 1.5f), 1, 12));
+            p.Add(LowPoly.Ellipsoid(new Vector3(0f, belly + 0.25f * Dh, rootLE - 0.5f * rootChord), new Vector3(D * 1.08f, Dh * 0.5f, rootChord * 1.5f), 1, 12));
         if (_d.Mount == WingMount.High)
             p.Add(LowPoly.Ellipsoid(new Vector3(0f, top - 0.04f * Dh, rootLE - 0.5f * rootChord), new Vector3(D * 0.75f, Dh * 0.3f, rootChord * 1.5f), 0, 12));
         if (_d.FuselageGear)
@@ -193,7 +199,7 @@ internal sealed class Airframe
         // A dark shell a little higher than the nose: it shows as a band round the nose's upper half.
         if (pointed)
             return LowPoly.ConeZ(noseCentre + new Vector3(0f, 0.16f * h, -0.02f * noseLen), noseLen * 0.5f, w * 0.9f, h * 0.62f, 2, tipRise: -0.12f * h, segments: 12);
-        return LowPoly.Ellipsoid(noseCentre + new Vector3(0f, 0.2f * h, 0.02f * noseLen), new Vector3(w * 0.93f, h * 0.56f, noseLen * 0.94f), 2, 16);
+        return LowPoly.Ellipsoid(noseCentre + new Vector3(0f, 0.17f * h, 0.04f * noseLen), new Vector3(w * 0.92f, h * 0.42f, noseLen * 0.9f), 2, 16);
     }
 
     void LightFuselage(List<MeshPart> p)
@@ -323,7 +329,7 @@ internal sealed class Airframe
                 new Vector3(tip.x + 0.12f * h, tipY + h, tip.le - tip.chord - 0.3f * h), new Vector3(tip.x + 0.12f * h, tipY + h, tip.le - 0.55f * h),
                 Vector3.UnitX, Thick(wingThick * 0.6f), 1));
         }
-        else if (_d.Wing == WingShape.Tapered)
+        else
         {
             // Coloured wing tips.
             float x0 = tip.x - 0.07f * halfSpan;
@@ -332,6 +338,14 @@ internal sealed class Airframe
                 new Vector3(x0, y0, le0 + 0.01f), new Vector3(tip.x + 0.02f, tipY, tip.le + 0.01f),
                 new Vector3(tip.x + 0.02f, tipY, tip.le - tip.chord - 0.01f), new Vector3(x0, y0, le0 - c0 - 0.01f),
                 Vector3.UnitY, wingThick * 1.15f, 1));
+        }
+        if (_d.Family == AirframeFamily.FlyingBoat)
+        {
+            float fx = 0.86f * halfSpan;
+            float fz = LE(fx) - 0.5f * ChordAt(fx);
+            float fy = WingYAt(fx) - 0.09f * _d.Span;
+            right.Add(LowPoly.Ellipsoid(new Vector3(fx, fy, fz), new Vector3(0.012f * _d.Span, 0.012f * _d.Span, 0.05f * _d.Span), 1, 10));
+            right.Add(LowPoly.Strut(new Vector3(fx, fy, fz), new Vector3(fx, WingYAt(fx), fz), Thick(0.004f * _d.Span), 2));
         }
         if (_d.Struts)
         {
@@ -396,12 +410,14 @@ internal sealed class Airframe
         float stabTip = stabRoot * (IsLight ? 0.7f : 0.42f);
         float stabSweep = MathF.Tan(MathF.Min(_d.Sweep + 5f, 50f) * MathUtil.Deg2Rad);
         float stabDihedral = IsLight || _d.Tail == TailKind.TTail ? 0f : MathF.Tan((_d.Mount == WingMount.High ? 0f : 6f) * MathUtil.Deg2Rad);
-        float finRoot = stabRoot * (IsLight ? 1.1f : 1.25f);
         float finBack = zTail + 0.03f * L;
-        float finRootLE = finBack + finRoot;
-        float finBaseY = TailCentre(finRootLE - finRoot * 0.5f) + TailHalfHeight(finRootLE - finRoot * 0.5f) * 0.7f;
+        // The fin's base follows the tail cone's upper line near the tail.
+        float baseProbe = finBack + 0.06f * L;
+        float finBaseY = TailCentre(baseProbe) + TailHalfHeight(baseProbe) * 0.7f;
         if (_d.Engines == EngineLayout.WingAndFinJets) finBaseY += NacelleDiameter() * 0.9f;
         float finHeight = Math.Clamp(_d.Height - finBaseY, 0.5f * Dh, 3.2f * Dh);
+        float finRoot = MathF.Max(stabRoot * (IsLight ? 1.1f : 1.25f), finHeight * (_d.Sweep < 15f ? 0.85f : 0.75f));
+        float finRootLE = finBack + finRoot;
         float finTan = MathF.Tan(finSweepDeg * MathUtil.Deg2Rad);
         float finTip = finRoot * (_d.Tail == TailKind.TTail ? 0.8f : IsLight ? 0.6f : 0.45f);
         float stabThick = Thick(stabRoot * 0.09f);
@@ -436,9 +452,12 @@ internal sealed class Airframe
                 float tipLE = finBack + stabRoot - stabSpan * stabSweep;
                 float tipY = stabY + stabSpan * sdih;
                 float h = MathF.Max(finHeight * 0.75f, (_d.Height - tipY) * 1.2f);
+                float plateSweep = MathF.Tan(25f * MathUtil.Deg2Rad);
+                // The end plates' tips end at the tail, not behind it.
+                float plateLE = MathF.Min(tipLE + 0.25f * finRoot, zTail + 0.01f * L + h * plateSweep + finRoot * 0.55f);
                 foreach (float side in new[] { -1f, 1f })
                 {
-                    var fin = Fin(new Vector3(0f, 0f, tipLE + 0.25f * finRoot), finRoot * 0.8f, finRoot * 0.55f, h, MathF.Tan(30f * MathUtil.Deg2Rad), finThick, stripe: true);
+                    var fin = Fin(new Vector3(0f, 0f, plateLE), finRoot * 0.8f, finRoot * 0.55f, h, plateSweep, finThick, stripe: true);
                     var place = Matrix4x4.CreateTranslation(side * stabSpan, tipY - 0.35f * h, 0f);
                     p.Add(new MeshPart(Mesh.Composite(FinGroup, LowPoly.Transformed(fin, place)), Matrix4x4.Identity));
                 }
@@ -787,6 +806,12 @@ internal sealed class Airframe
             return p;
         }
 
+        if (_d.Gear == GearKind.BeachingCradle)
+        {
+            BeachingCradle(p, w, tyre, strut);
+            return p;
+        }
+
         // Nose gear.
         {
             float noseZ = _d.Family switch
@@ -829,6 +854,11 @@ internal sealed class Airframe
             float x = _d.Engines == EngineLayout.WingProps ? WingEngineStations()[0] * halfSpan : 0.24f * halfSpan;
             legs.Add((x, mainZ, WingYAt(x)));
         }
+        else if (_d.Engines == EngineLayout.WingProps && _d.Mount == WingMount.Low)
+        {
+            float x = WingEngineStations()[0] * halfSpan;
+            legs.Add((x, LE(x) - 0.5f * ChordAt(x), WingYAt(x)));
+        }
         else if (_d.Family == AirframeFamily.Blackbird)
         {
             legs.Add((NacelleX(), mainZ, cy - NacelleDiameter() * 0.4f));
@@ -859,6 +889,31 @@ internal sealed class Airframe
                 }
             }
         return p;
+    }
+
+    /// <summary>A wheeled dolly under a flying boat's hull: two cradle beams on wheel pairs.</summary>
+    void BeachingCradle(List<MeshPart> p, float w, float tyre, float strut)
+    {
+        float frameY = belly - 0.1f * w;
+        float half = 0.55f * D;
+        float front = rootLE + 0.1f * L, back = rootLE - rootChord - 0.15f * L;
+        foreach (float side in new[] { -1f, 1f })
+        {
+            p.Add(LowPoly.Box(new Vector3(side * half, frameY, (front + back) / 2f), new Vector3(strut * 1.5f, strut * 1.5f, front - back), 0));
+            for (int i = 0; i < _d.MainLegs; i++)
+            {
+                float z = front - i * (front - back) / Math.Max(1, _d.MainLegs - 1);
+                var axle = new Vector3(side * half, w / 2f, z);
+                p.Add(LowPoly.Strut(new Vector3(side * half, frameY, z), axle, strut, 0));
+                Wheels(p, axle, w, tyre, _d.WheelsPerLeg, spats: false);
+            }
+        }
+        foreach (float z in new[] { front, back, (front + back) / 2f })
+        {
+            p.Add(LowPoly.Box(new Vector3(0f, frameY, z), new Vector3(half * 2f, strut * 1.5f, strut * 1.5f), 0));
+            // Pads under the hull.
+            p.Add(LowPoly.Box(new Vector3(0f, belly - 0.03f * w, z), new Vector3(0.5f * D, 0.08f * w, 0.15f * w), 2));
+        }
     }
 
     /// <summary>Height of the fuselage's underside at <paramref name="z"/>.</summary>

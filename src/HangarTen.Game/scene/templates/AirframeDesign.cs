@@ -3,14 +3,14 @@ namespace HangarTen.Game;
 public enum AirframeFamily
 {
     LightSingle, LightTwin, BusinessJet, RegionalProp, RegionalJet, NarrowBody, WideBody, Jumbo,
-    Superjumbo, Trijet, Quad, Airlifter, PropLifter, Supersonic, Fighter, Blackbird, RingWing, Mriya,
+    Superjumbo, Trijet, Quad, Airlifter, PropLifter, FlyingBoat, Supersonic, Fighter, Blackbird, RingWing, Mriya,
 }
 
 public enum WingMount { Low, Mid, High }
 public enum WingShape { Tapered, Delta, Ring }
 public enum TailKind { Conventional, TTail, Cruciform, Twin, CantedTwin, FinOnly }
 public enum EngineLayout { NoseProp, WingProps, WingJets, RearJets, RearAndCentreJets, WingAndFinJets, Nacelles, TailPipe }
-public enum GearKind { FixedTricycle, Retractable }
+public enum GearKind { FixedTricycle, Retractable, BeachingCradle }
 
 /// <summary>
 /// The shape of one airplane model in real metres, chosen from its name and figures: the family
@@ -128,6 +128,7 @@ public sealed record AirframeDesign
         if (Any(w, "ringwing", "ring")) return AirframeFamily.RingWing;
         if (Any(w, "mriya", "an225")) return AirframeFamily.Mriya;
         if (Any(w, "concorde", "tu144")) return AirframeFamily.Supersonic;
+        if (Any(w, "h4", "spruce", "flyingboat", "seaplane", "catalina", "be200")) return AirframeFamily.FlyingBoat;
         if (Any(w, "a380")) return AirframeFamily.Superjumbo;
         if (Any(w, "747")) return AirframeFamily.Jumbo;
         if (Any(w, "an124", "ruslan", "c5", "galaxy", "c17", "globemaster", "il76")) return AirframeFamily.Airlifter;
@@ -141,7 +142,7 @@ public sealed record AirframeDesign
             return AirframeFamily.RegionalJet;
         if (Any(w, "citation", "learjet", "gulfstream", "falcon", "challenger", "phenom", "hondajet", "praetor", "bizjet"))
             return AirframeFamily.BusinessJet;
-        if (Any(w, "atr", "atr42", "atr72", "dash", "q400", "dhc8", "saab", "f27", "f50", "fokker50", "an24", "jetstream", "dornier", "beech1900", "kingair", "twinotter", "metro"))
+        if (Any(w, "atr", "atr42", "atr72", "dash", "q400", "dhc8", "dhc6", "dc3", "dakota", "saab", "f27", "f50", "fokker50", "an24", "jetstream", "dornier", "beech1900", "kingair", "twinotter", "metro"))
             return AirframeFamily.RegionalProp;
         if (Any(w, "seminole", "seneca", "baron", "aztec", "duchess", "da42", "islander", "twin", "310", "340", "402", "421"))
             return AirframeFamily.LightTwin;
@@ -183,6 +184,7 @@ public sealed record AirframeDesign
         AirframeFamily.Quad => (63.7f, 60.3f, 16.8f),
         AirframeFamily.Airlifter => (69.1f, 73.3f, 20.8f),
         AirframeFamily.PropLifter => (29.8f, 40.4f, 11.8f),
+        AirframeFamily.FlyingBoat => (66.6f, 97.5f, 24.2f),
         AirframeFamily.Supersonic => (61.7f, 25.6f, 12.2f),
         AirframeFamily.Fighter => (15f, 10f, 5f),
         AirframeFamily.Blackbird => (32.7f, 16.9f, 5.6f),
@@ -198,7 +200,7 @@ public sealed record AirframeDesign
         {
             case AirframeFamily.LightSingle:
             {
-                bool high = Any(w, "cessna", "skyhawk", "cub", "caravan", "high") && !Any(w, "cessna310", "citation", "corvalis", "ttx");
+                bool high = Any(w, "cessna", "skyhawk", "cub", "caravan", "beaver", "otter", "dhc2", "dhc3", "high") && !Any(w, "cessna310", "citation", "corvalis", "ttx");
                 bool turboprop = Any(w, "pilatus", "tbm", "caravan", "pc12");
                 d = d with
                 {
@@ -225,7 +227,7 @@ public sealed record AirframeDesign
             case AirframeFamily.BusinessJet:
                 d = d with
                 {
-                    Diameter = Clamp(L * 0.12f, 1.6f, 2.6f), Clearance = 0.55f, NoseLength = L * 0.16f, TailLength = L * 0.24f, TailUpsweep = 0.3f,
+                    Diameter = Clamp(L * 0.12f, 1.6f, 2.6f), Clearance = Clamp(L * 0.03f, 0.55f, 1f), NoseLength = L * 0.16f, TailLength = L * 0.24f, TailUpsweep = 0.3f,
                     Mount = WingMount.Low, Sweep = 27f, Dihedral = 3f, RootChord = 0.2f, Taper = 0.35f, WingPosition = 0.04f, Winglets = true,
                     Tail = TailKind.TTail, FinSweep = 45f, StabiliserSpan = 0.38f,
                     Engines = EngineLayout.RearJets, EngineCount = 2, NacelleSize = 0.45f,
@@ -234,14 +236,17 @@ public sealed record AirframeDesign
                 break;
             case AirframeFamily.RegionalProp:
             {
-                bool low = Any(w, "saab", "jetstream", "kingair", "beech1900", "metro");
+                bool low = Any(w, "saab", "jetstream", "kingair", "beech1900", "metro", "dc3", "dakota");
+                bool fixedGear = Any(w, "twinotter", "dhc6");
                 d = d with
                 {
                     Diameter = Clamp(L * 0.1f, 1.8f, 2.9f), Clearance = low ? 0.6f : 0.75f, NoseLength = L * 0.1f, TailLength = L * 0.26f, TailUpsweep = 0.35f,
                     Mount = low ? WingMount.Low : WingMount.High, Sweep = 3f, Dihedral = low ? 6f : 1f, RootChord = 0.11f, Taper = 0.55f, WingPosition = 0.07f,
-                    Tail = Any(w, "saab", "f27", "f50", "fokker50", "an24") ? TailKind.Conventional : TailKind.TTail, FinSweep = 35f, StabiliserSpan = 0.3f,
+                    Tail = Any(w, "saab", "f27", "f50", "fokker50", "an24", "dc3", "dakota", "twinotter", "dhc6") ? TailKind.Conventional : TailKind.TTail,
+                    FinSweep = low || fixedGear ? 20f : 35f, StabiliserSpan = 0.3f,
                     Engines = EngineLayout.WingProps, EngineCount = 2, NacelleSize = 0.45f, PropDiameter = Clamp(L * 0.14f, 2f, 4.1f), PropBlades = 4,
-                    WheelSize = 0.85f, WheelsPerLeg = 2, FuselageGear = !low,
+                    Gear = fixedGear ? GearKind.FixedTricycle : GearKind.Retractable,
+                    WheelSize = 0.85f, WheelsPerLeg = fixedGear ? 1 : 2, FuselageGear = !low && !fixedGear,
                 };
                 break;
             }
@@ -343,6 +348,17 @@ public sealed record AirframeDesign
                     Tail = Any(w, "a400m", "atlas") ? TailKind.TTail : TailKind.Conventional, FinSweep = 30f, StabiliserSpan = 0.38f,
                     Engines = EngineLayout.WingProps, EngineCount = 4, NacelleSize = 0.38f, PropDiameter = Clamp(S * 0.1f, 3f, 5.3f), PropBlades = 4,
                     WheelSize = 1.1f, MainLegs = 2, WheelsPerLeg = 2, FuselageGear = true,
+                };
+                break;
+            case AirframeFamily.FlyingBoat:
+                d = d with
+                {
+                    Diameter = Clamp(L * 0.12f, 2.5f, 8.5f), Section = 1.25f, Clearance = 1.0f, NoseLength = L * 0.08f, TailLength = L * 0.32f, TailUpsweep = 0.45f,
+                    Mount = WingMount.High, Sweep = 3f, Dihedral = 1f, RootChord = 0.2f, Taper = 0.4f, WingPosition = 0.08f,
+                    Tail = TailKind.Conventional, FinSweep = 25f, StabiliserSpan = 0.3f,
+                    Engines = EngineLayout.WingProps, EngineCount = Any(w, "h4", "spruce", "hughes") ? 8 : 2, NacelleSize = 0.22f,
+                    PropDiameter = Clamp(S * 0.05f, 2f, 5.2f), PropBlades = 4,
+                    Gear = GearKind.BeachingCradle, WheelSize = 1.4f, MainLegs = 3, WheelsPerLeg = 2,
                 };
                 break;
             case AirframeFamily.Supersonic:

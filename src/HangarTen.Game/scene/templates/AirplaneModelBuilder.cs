@@ -23,7 +23,7 @@ namespace HangarTen.Game;
 /// </code>
 /// Every part is built in place under Model (all share its origin), so showing them one by one
 /// assembles the airplane. The Model's parts stand on their wheels at y = 0; the platform's
-/// cradle top is exactly at the belly's height plus <see cref="OffsetY"/>.
+/// cradle top is at the body's lowest point plus <see cref="OffsetY"/> (to the centimetre).
 ///
 /// Paint slots (<see cref="PaintSlotsOf"/>, by part index; −1 = none), for the usual models:
 /// Body first 0 (upper fuselage), second 1 (belly and cheat line); Wings first 1 (tips and
@@ -36,8 +36,8 @@ namespace HangarTen.Game;
 ///
 /// Scale: real figures become world metres by one factor per model, chosen so the larger of
 /// length and span is <see cref="StageLength"/> × (size / <see cref="ReferenceSize"/>)^<see cref="SizeExponent"/>
-/// (and exactly StageLength from ReferenceSize up): the biggest airplanes fill a 14 m stage while
-/// an 11 m light plane stays a readable 6 m.
+/// (and exactly StageLength from ReferenceSize up), then shrunk if fins, winglets or propellers
+/// reach further: the biggest airplanes fill a 14 m stage while an 11 m light plane stays a readable 6 m.
 /// Meshes are built once per model and figures and shared by every instance.
 /// </summary>
 public static class AirplaneModelBuilder
@@ -64,7 +64,10 @@ public static class AirplaneModelBuilder
         public static readonly PaintSlots None = new(-1, -1);
     }
 
-    /// <summary>Everything shared by the instances of one model.</summary>
+    /// <summary>
+    /// Everything shared by the instances of one model. <see cref="BellyHeight"/> is the lowest
+    /// point of the body above the ground when the airplane stands on its gear.
+    /// </summary>
     public sealed record Meshes(AirframeDesign Design, float Scale, float BellyHeight,
         IReadOnlyList<Mesh> Parts, IReadOnlyList<Color[]> Colours, IReadOnlyList<PaintSlots> Paint,
         Mesh Platform);
@@ -117,12 +120,17 @@ public static class AirplaneModelBuilder
         float scale = WorldScale(design.Length, design.Span);
         var frame = new Airframe(design, scale, StableHash(data.id));
         var parts = new[] { frame.Body(), frame.Wings(), frame.Tail(), frame.Engines(), frame.Gears() };
+        var inner = new Mesh[parts.Length];
+        for (int i = 0; i < parts.Length; i++) inner[i] = Mesh.Composite(PartNames[i], parts[i]);
+        // Fins, winglets and propellers may reach past the length and span figures: the whole
+        // airplane, not its figures, must fit the stage.
+        var real = LowPoly.ExactBounds(inner[0]);
+        foreach (var m in inner.Skip(1)) real = real.Encapsulate(LowPoly.ExactBounds(m));
+        float widest = MathF.Max(real.size.X, real.size.Z) * scale;
+        if (widest > StageLength) scale *= StageLength / widest;
         var meshes = new Mesh[parts.Length];
         for (int i = 0; i < parts.Length; i++)
-        {
-            var inner = Mesh.Composite(PartNames[i], parts[i]);
-            meshes[i] = Mesh.Composite($"{data.id}.{PartNames[i]}", new MeshPart(inner, Matrix4x4.CreateScale(scale)));
-        }
+            meshes[i] = Mesh.Composite($"{data.id}.{PartNames[i]}", new MeshPart(inner[i], Matrix4x4.CreateScale(scale)));
         bool black = design.Family == AirframeFamily.Blackbird;
         Color[][] colours = black
             ?
@@ -144,7 +152,8 @@ public static class AirplaneModelBuilder
         PaintSlots[] paint = black
             ? [new(1, -1), PaintSlots.None, new(-1, 1), PaintSlots.None, PaintSlots.None]
             : [new(0, 1), new(1, -1), new(1, 0), new(0, -1), PaintSlots.None];
-        float belly = frame.Belly * scale;
+        // The lowest point of the body is what rests on the cradles.
+        float belly = MathF.Max(LowPoly.ExactBounds(meshes[0]).min.Y, 0.05f);
         var platform = PlatformMesh(frame.FuselageWorldLength, frame.FuselageWorldWidth, belly + OffsetY);
         return new Meshes(design, scale, belly, meshes, colours, paint, platform);
     }
@@ -191,7 +200,7 @@ public static class AirplaneModelBuilder
             {
                 p.Add(LowPoly.Box(new Vector3(0f, deckTop + padHeight / 2f, end * length), new Vector3(MathF.Min(fuselageWidth * 0.7f, width - 0.3f), padHeight, 0.35f), 2));
                 foreach (float side in new[] { -1f, 1f })
-                    p.Add(LowPoly.Box(new Vector3(side * fuselageWidth * 0.42f, deckTop + padHeight, end * length), new Vector3(0.18f, padHeight, 0.35f), 2));
+                    p.Add(LowPoly.Box(new Vector3(side * fuselageWidth * 0.42f, deckTop + padHeight / 2f, end * length), new Vector3(0.18f, padHeight, 0.45f), 2));
             }
             return Mesh.Composite("AssemblyPlatform", p);
         });

@@ -116,9 +116,9 @@ internal static class LowPoly
     public static MeshPart Ellipsoid(Vector3 center, Vector3 size, Quaternion rotation, int slot, int segments = 12)
         => new(UnitSphere(segments), Place(size, rotation, center), slot);
 
-    /// <summary>A wheel on an axle along X.</summary>
+    /// <summary>A wheel on an axle along X whose flat bottom face lies <paramref name="diameter"/>/2 below the axle.</summary>
     public static MeshPart Wheel(Vector3 center, float diameter, float width, int slot, int segments = 10)
-        => TubeX(center, width, diameter, slot, segments);
+        => TubeX(center, width, diameter / MathF.Cos(MathF.PI / segments), slot, segments);
 
     /// <summary>
     /// A triangular prism: the triangle a-b-c pushed out by half of <paramref name="extrude"/> to
@@ -224,6 +224,23 @@ internal static class LowPoly
         var go = new GameObject(name, parent);
         go.transform.localPosition = localPosition;
         return go;
+    }
+
+    /// <summary>
+    /// The tight box around a mesh's triangles. A mesh's own bounds are a cheap conservative box
+    /// (turned parts widen it); resting heights and fits are measured on the real shape.
+    /// </summary>
+    public static Bounds ExactBounds(Mesh mesh)
+    {
+        var points = mesh.Build().positions;
+        if (points.Length == 0) return new Bounds(Vector3.Zero, Vector3.Zero);
+        Vector3 min = points[0], max = points[0];
+        foreach (var q in points)
+        {
+            min = Vector3.Min(min, q);
+            max = Vector3.Max(max, q);
+        }
+        return Bounds.FromMinMax(min, max);
     }
 
     /// <summary>One mesh per key for the life of the process, so every instance shares it.</summary>
