@@ -41,6 +41,8 @@ public static class CommandLine
 
         Values may also be given as --flag=value.
         The save tool: hangarten save export|import ... (see hangarten save --help).
+        Designer commands: hangarten economy report [--tables DIR],
+                           hangarten import-economy --zone ZONE FILE [--tables DIR].
         """;
 
     public static CommandLineResult Parse(IReadOnlyList<string> args)

@@ -6,8 +6,10 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        // The save tool needs neither a window nor the game, so it is dispatched before either.
+        // The save tool and the designer commands need neither a window nor a running game,
+        // so they are dispatched before either.
         if (SaveCommand.Matches(args)) return SaveCommand.Run(args, Console.Out, Console.Error);
+        if (EconomyCommands.TryRun(args, Console.Out, Console.Error) is int code) return code;
 
         var parsed = CommandLine.Parse(args);
         if (!parsed.IsValid)
