@@ -14,7 +14,7 @@ public static class GameBootstrap
 
     /// <summary>Every scene a host may open first (--scene).</summary>
     public static IReadOnlyList<string> SceneNames { get; } =
-        [StartScene.Name, GameScene.Name, DemoScene.Name, .. TemplatePreviewScene.Names];
+        [StartScene.Name, GameScene.Name, DemoScene.Name, .. TemplatePreviewScene.Names, .. AgentsPreviewScene.Names];
 
     /// <summary>Registers the scenes and opens <paramref name="firstScene"/> (default: the start scene).</summary>
     public static void Start(string? firstScene = null)
@@ -24,6 +24,7 @@ public static class GameBootstrap
         SceneManager.RegisterScene(GameScene.Name, GameScene.Build);
         SceneManager.RegisterScene(DemoScene.Name, DemoScene.Build);
         TemplatePreviewScene.Register();
+        AgentsPreviewScene.Register();
         DemoScene.StartFrameCounter();
         SceneManager.LoadScene(firstScene ?? FirstScene);
     }
