@@ -18,7 +18,8 @@ public static class GameScene
         // Loaded straight (tests, tools) the scene brings its own hubs; after the start scene they exist already.
         if (!GameEvents.Exists) new GameObject("GameEvents").AddComponent<GameEvents>();
         if (!CanvasEvents.Exists) new GameObject("CanvasEvents").AddComponent<CanvasEvents>();
-        GameData.Create(EconomyTables.LoadDefault());
+        // The economy tables, with the templates of everything that moves.
+        AgentTemplates.Register(GameData.Create(EconomyTables.LoadDefault()));
         new GameObject("PlayerData").AddComponent<PlayerData>();
         yield return 0.2f;
 
