@@ -8,6 +8,7 @@ var benchmarks = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase
     ["behaviours"] = BehaviourBenchmark.Run,
     ["agents"] = AgentsBenchmark.Run,
     ["raycast"] = RaycastBenchmark.Run,
+    ["log"] = LogBenchmark.Run,
 };
 
 if (args.Length == 0 || args[0] is "-h" or "--help" or "list")

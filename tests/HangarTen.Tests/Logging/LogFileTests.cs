@@ -1,12 +1,10 @@
-using System.Diagnostics;
 using System.Text.RegularExpressions;
-using Xunit.Abstractions;
 using Zentrik;
 using Zentrik.Logging;
 
 namespace HangarTen.Tests.Logging;
 
-public sealed partial class LogFileTests(ITestOutputHelper output) : IDisposable
+public sealed partial class LogFileTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "hangarten-log-tests-" + Guid.NewGuid().ToString("N"));
     readonly TextWriter _stderr = Console.Error;
@@ -176,39 +174,6 @@ public sealed partial class LogFileTests(ITestOutputHelper output) : IDisposable
         Check(LinesOf(File.ReadAllText(file)).Select(Undecorated), "file");
         Check(LinesOf(err.ToString()).Select(Undecorated), "stderr");
         Check(log.Lines, "sink");
-    }
-
-    [Fact]
-    public void One_info_call_costs_a_few_microseconds()
-    {
-        const int Calls = 20_000;
-        Log.Configure(null, standardError: false);
-        var sw = Stopwatch.StartNew();
-        Log.Info("a call site never used before");   // walks the stack and reads the symbols once
-        double firstAtSite = sw.Elapsed.TotalMilliseconds * 1000;
-        var namingOnly = Measure();
-
-        Log.Configure(_dir, standardError: false);
-        var fileOnly = Measure();
-
-        // Standard error as the game has it: a stream written and flushed per line.
-        using var errStream = new StreamWriter(Path.Combine(_dir, "stderr.txt")) { AutoFlush = true };
-        Console.SetError(errStream);
-        Log.Configure(_dir, standardError: true);
-        var both = Measure();
-
-        output.WriteLine($"Log.Info: first call at a new site {firstAtSite:F0} µs; then naming and formatting {namingOnly:F2} µs, " +
-                         $"with the file {fileOnly:F2} µs, with file and standard error {both:F2} µs a call");
-        // A stack walk per call would cost tens of microseconds; the per-site cache keeps it near the writes.
-        Assert.True(fileOnly < 20, $"{fileOnly:F2} µs a call");
-
-        static double Measure()
-        {
-            for (int i = 0; i < 1000; i++) Log.Info("warm-up");
-            var sw = Stopwatch.StartNew();
-            for (int i = 0; i < Calls; i++) Log.Info("Handle event OnMoneyChanged");
-            return sw.Elapsed.TotalMilliseconds * 1000 / Calls;
-        }
     }
 
     [Theory]
