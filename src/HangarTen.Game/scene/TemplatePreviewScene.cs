@@ -141,7 +141,7 @@ public static class TemplatePreviewScene
         {
             var a = AirplaneModelBuilder.Build(data);
             a.transform.SetParent(row, false);
-            a.transform.localPosition = new Vector3((stage - 2.5f) * AirplaneSpacingX, 0f, AssemblyZ);
+            a.transform.localPosition = new Vector3((stage - 2.5f) * 12f, 0f, AssemblyZ);
             a.transform.localRotation = MathUtil.Euler(0f, 150f, 0f);
             var model = a.transform.Find(AirplaneModelBuilder.ModelName)!;
             var names = AirplaneModelBuilder.PartNames;
@@ -181,7 +181,7 @@ public static class TemplatePreviewScene
         {
             VehiclesView => (new Vector3(2f, 18f, -38f), new Vector3(2f, 0.5f, -4f)),
             AirplanesView => (new Vector3(0f, 38f + airplaneRows * 6f, AirplanesStartZ - 34f), new Vector3(0f, 0f, AirplanesStartZ + (airplaneRows - 1) * AirplaneSpacingZ * 0.5f)),
-            AssemblyView => (new Vector3(0f, 22f, AssemblyZ - 40f), new Vector3(0f, 1f, AssemblyZ)),
+            AssemblyView => (new Vector3(3f, 16f, AssemblyZ - 46f), new Vector3(3f, 1f, AssemblyZ + 1f)),
             _ => (new Vector3(0f, 70f + airplaneRows * 8f, -85f), new Vector3(0f, 0f, 8f + airplaneRows * 4f)),
         };
         go.transform.position = eye;

@@ -176,12 +176,12 @@ public class AirplaneModelTests
         Assert.Equal(2, fins.Count);
         foreach (var fin in fins)
         {
-            // Canted inwards: the fin's highest point is nearer the middle than its base.
+            // Canted inwards: the fin's upper half stands nearer the middle than its lower half.
             var points = fin.Build().positions;
-            var highest = points.MaxBy(p => p.Y);
-            var lowest = points.MinBy(p => p.Y);
-            Assert.True(MathF.Abs(highest.X) < MathF.Abs(lowest.X) - 0.15f * (highest.Y - lowest.Y),
-                $"fin at x {fin.bounds.center.X}: top {highest.X}, base {lowest.X}");
+            float low = points.Min(p => p.Y), high = points.Max(p => p.Y), mid = (low + high) / 2f;
+            float upperX = points.Where(p => p.Y > mid).Average(p => MathF.Abs(p.X));
+            float lowerX = points.Where(p => p.Y <= mid).Average(p => MathF.Abs(p.X));
+            Assert.True(upperX < lowerX - 0.1f * (high - low), $"fin at x {fin.bounds.center.X}: upper half at {upperX}, lower half at {lowerX}");
         }
         // The body stays black: its main colour is not a paint slot.
         Assert.Equal(-1, AirplaneModelBuilder.PaintSlotsOf(data)[0].second);

@@ -51,7 +51,8 @@ internal sealed class Airframe
         };
         sweepTan = MathF.Tan(d.Sweep * MathUtil.Deg2Rad);
         dihedralTan = MathF.Tan(d.Dihedral * MathUtil.Deg2Rad);
-        wingThick = MathF.Max(rootChord * 0.08f, minReal);
+        // Thin for the long chords of a delta: never much more than a sixth of the fuselage's height.
+        wingThick = Math.Clamp(rootChord * 0.08f, minReal, MathF.Max(0.16f * Dh, minReal));
         // Two models with the very same figures still differ a little in the fin.
         finSweepDeg = d.FinSweep + ((int)(hash % 7u) - 3) * 0.6f;
     }
@@ -61,7 +62,18 @@ internal sealed class Airframe
     public float FuselageWorldWidth => D * _scale;
 
     float Thick(float v) => MathF.Max(v, minReal);
-    float LE(float x) => rootLE - x * sweepTan;
+    /// <summary>The wing's leading edge at <paramref name="x"/> from the middle, along its (possibly kinked) planform.</summary>
+    float LE(float x)
+    {
+        var st = WingStations();
+        for (int i = 1; i < st.Count; i++)
+            if (x <= st[i].x)
+            {
+                float t = (x - st[i - 1].x) / MathF.Max(st[i].x - st[i - 1].x, 1e-4f);
+                return st[i - 1].le + (st[i].le - st[i - 1].le) * t;
+            }
+        return st[^1].le - (x - st[^1].x) * sweepTan;
+    }
     float WingYAt(float x) => wingY + x * dihedralTan;
     float ChordAt(float x)
     {
@@ -138,7 +150,8 @@ internal sealed class Airframe
         if (_d.Hump)
         {
             float humpLen = _d.Family == AirframeFamily.Mriya ? 0.14f * L : 0.3f * L;
-            float hy = cy + 0.28f * Dh, hw = 0.6f * D, hh = 0.7f * Dh;
+            bool cockpitOnly = _d.Family == AirframeFamily.Mriya;
+            float hy = cy + (cockpitOnly ? 0.28f : 0.36f) * Dh, hw = (cockpitOnly ? 0.6f : 0.66f) * D, hh = 0.7f * Dh;
             float humpNose = noseBase + 0.1f * _d.NoseLength;
             p.Add(LowPoly.TubeZ(new Vector3(0f, hy, humpNose - humpLen / 2f), humpLen, hw, hh, 0, 12));
             p.Add(LowPoly.Ellipsoid(new Vector3(0f, hy, humpNose), new Vector3(hw, hh, _d.NoseLength * 1.7f), 0, 12));
@@ -205,34 +218,51 @@ internal sealed class Airframe
     void LightFuselage(List<MeshPart> p)
     {
         bool noseProp = _d.Engines == EngineLayout.NoseProp;
+        bool high = _d.Mount == WingMount.High;
         float front = noseProp ? noseBase : noseBase + 0.05f * L;
         float back = tailBase;
-        float belt = cy + 0.05f * Dh;
         float cabinLen = front - back;
-        // Lower cabin and the tail boom whose top stays level while its belly rises.
-        p.Add(LowPoly.Box(new Vector3(0f, (belly + belt) / 2f, (front + back) / 2f), new Vector3(D, belt - belly, cabinLen), 0));
-        p.Add(LowPoly.ConeZ(new Vector3(0f, cy + 0.02f * Dh, back), -_d.TailLength, D, Dh * 0.98f, 0, tipRise: 0.34f * Dh, segments: 8));
-        // Glass house: windscreen wedge, side windows, rear window wedge, roof and a door pillar.
-        float gw = D * 0.9f;
-        float screen = MathF.Min(0.7f, cabinLen * 0.3f);
-        float rear = MathF.Min(0.9f, cabinLen * 0.3f);
-        float glassFront = front - screen, glassBack = back + 0.15f;
-        p.Add(LowPoly.Box(new Vector3(0f, (belt + top) / 2f, (glassFront + glassBack) / 2f), new Vector3(gw, top - belt, glassFront - glassBack), 2));
-        p.Add(LowPoly.Prism(new Vector3(0f, belt, glassFront), new Vector3(0f, top, glassFront), new Vector3(0f, belt, front), new Vector3(gw, 0f, 0f), 2));
-        p.Add(LowPoly.Prism(new Vector3(0f, belt, glassBack), new Vector3(0f, top, glassBack), new Vector3(0f, belt, glassBack - rear), new Vector3(gw * 0.9f, 0f, 0f), 2));
-        p.Add(LowPoly.Box(new Vector3(0f, top + 0.03f, (glassFront + glassBack) / 2f), new Vector3(gw + 0.04f, 0.06f, glassFront - glassBack + 0.1f), 0));
-        p.Add(LowPoly.Box(new Vector3(0f, (belt + top) / 2f, glassFront - (glassFront - glassBack) * 0.45f), new Vector3(gw + 0.02f, top - belt, Thick(0.1f)), 0));
+        float tailRise = _d.TailUpsweep * Dh;
+        if (high)
+        {
+            // Boxy cabin under the wing with a glass house: windscreen wedge, side windows, rear window wedge.
+            float belt = cy + 0.05f * Dh;
+            p.Add(LowPoly.Box(new Vector3(0f, (belly + belt) / 2f, (front + back) / 2f), new Vector3(D, belt - belly, cabinLen), 0));
+            p.Add(LowPoly.ConeZ(new Vector3(0f, cy + 0.02f * Dh, back), -_d.TailLength, D, Dh * 0.98f, 0, tipRise: tailRise, segments: 8));
+            float gw = D * 0.9f;
+            float screen = MathF.Min(0.7f, cabinLen * 0.3f);
+            float rear = MathF.Min(0.9f, cabinLen * 0.3f);
+            float glassFront = front - screen, glassBack = back + 0.15f;
+            p.Add(LowPoly.Box(new Vector3(0f, (belt + top) / 2f, (glassFront + glassBack) / 2f), new Vector3(gw, top - belt, glassFront - glassBack), 2));
+            p.Add(LowPoly.Prism(new Vector3(0f, belt, glassFront), new Vector3(0f, top, glassFront), new Vector3(0f, belt, front), new Vector3(gw, 0f, 0f), 2));
+            p.Add(LowPoly.Prism(new Vector3(0f, belt, glassBack), new Vector3(0f, top, glassBack), new Vector3(0f, belt, glassBack - rear), new Vector3(gw * 0.9f, 0f, 0f), 2));
+            p.Add(LowPoly.Box(new Vector3(0f, top + 0.03f, (glassFront + glassBack) / 2f), new Vector3(gw + 0.04f, 0.06f, glassFront - glassBack + 0.1f), 0));
+            p.Add(LowPoly.Box(new Vector3(0f, (belt + top) / 2f, glassFront - (glassFront - glassBack) * 0.45f), new Vector3(gw + 0.02f, top - belt, Thick(0.1f)), 0));
+        }
+        else
+        {
+            // Rounded lower fuselage with a glass canopy on top, the door frame across it.
+            float lowerTop = belly + 0.78f * Dh;
+            float lowerY = (belly + lowerTop) / 2f;
+            p.Add(LowPoly.TubeZ(new Vector3(0f, lowerY, (front + back) / 2f), cabinLen, D, lowerTop - belly, 0, 8));
+            p.Add(LowPoly.ConeZ(new Vector3(0f, lowerY, back), -_d.TailLength, D, lowerTop - belly, 0, tipRise: tailRise, segments: 8));
+            float canopyLen = cabinLen * 0.72f;
+            float cz = front - 0.06f * cabinLen - canopyLen / 2f;
+            float ch = (top - lowerTop) * 2f + 0.1f * Dh;
+            p.Add(LowPoly.Ellipsoid(new Vector3(0f, lowerTop - 0.05f * Dh, cz), new Vector3(D * 0.84f, ch, canopyLen), 2, 12));
+            p.Add(LowPoly.Ellipsoid(new Vector3(0f, lowerTop - 0.05f * Dh, cz - 0.08f * canopyLen), new Vector3(D * 0.86f, ch * 1.04f, Thick(0.09f * canopyLen)), 0, 12));
+        }
         // Cheat line along both sides.
-        p.Add(LowPoly.Box(new Vector3(0f, cy - 0.08f * Dh, (front + back - 0.4f * _d.TailLength) / 2f), new Vector3(D + 0.04f, Thick(0.1f * Dh), cabinLen + 0.4f * _d.TailLength), 1));
+        p.Add(LowPoly.Box(new Vector3(0f, cy - 0.12f * Dh, (front + back - 0.4f * _d.TailLength) / 2f), new Vector3(D * 1.02f + 0.02f, Thick(0.1f * Dh), cabinLen + 0.4f * _d.TailLength), 1));
         if (!noseProp)
         {
             // A baggage nose ahead of the cabin.
-            p.Add(LowPoly.Ellipsoid(new Vector3(0f, cy - 0.08f * Dh, front), new Vector3(D * 0.92f, Dh * 0.78f, (zNose - front) * 2f), 0, 10));
+            p.Add(LowPoly.Ellipsoid(new Vector3(0f, cy - 0.12f * Dh, front), new Vector3(D * 0.9f, Dh * 0.7f, (zNose - front) * 2f), 0, 10));
         }
         else
         {
             // Firewall plate so the cabin front is closed until the engine comes.
-            p.Add(LowPoly.Box(new Vector3(0f, (belly + belt) / 2f, front + 0.02f), new Vector3(D * 0.9f, (belt - belly) * 0.9f, 0.04f), 3));
+            p.Add(LowPoly.Box(new Vector3(0f, cy - 0.1f * Dh, front + 0.02f), new Vector3(D * 0.85f, Dh * 0.6f, 0.04f), 3));
         }
     }
 
@@ -285,16 +315,16 @@ internal sealed class Airframe
             float kinkX = 0.32f * halfSpan;
             float kinkChord = MathF.Max(rootChord - kinkX * sweepTan, tipChord * 1.4f);
             st.Add(new(0f, rootLE, rootChord));
-            st.Add(new(kinkX, LE(kinkX), kinkChord));
-            st.Add(new(halfSpan, LE(halfSpan), tipChord));
+            st.Add(new(kinkX, rootLE - kinkX * sweepTan, kinkChord));
+            st.Add(new(halfSpan, rootLE - halfSpan * sweepTan, tipChord));
         }
         else
         {
             // Straight wing: constant chord inboard, tapered outboard.
             float kinkX = 0.45f * halfSpan;
             st.Add(new(0f, rootLE, rootChord));
-            st.Add(new(kinkX, LE(kinkX), rootChord));
-            st.Add(new(halfSpan, LE(halfSpan), tipChord));
+            st.Add(new(kinkX, rootLE - kinkX * sweepTan, rootChord));
+            st.Add(new(halfSpan, rootLE - halfSpan * sweepTan, tipChord));
         }
         return _stations = st;
     }
@@ -406,7 +436,7 @@ internal sealed class Airframe
     {
         var p = new List<MeshPart>();
         float stabSpan = MathF.Max(_d.StabiliserSpan * _d.Span, 1.6f * D) / 2f;
-        float stabRoot = MathF.Max(rootChord * (IsLight ? 0.75f : 0.55f), 0.05f * L);
+        float stabRoot = _d.Wing == WingShape.Delta ? 0.1f * L : MathF.Max(rootChord * (IsLight ? 0.75f : 0.55f), 0.05f * L);
         float stabTip = stabRoot * (IsLight ? 0.7f : 0.42f);
         float stabSweep = MathF.Tan(MathF.Min(_d.Sweep + 5f, 50f) * MathUtil.Deg2Rad);
         float stabDihedral = IsLight || _d.Tail == TailKind.TTail ? 0f : MathF.Tan((_d.Mount == WingMount.High ? 0f : 6f) * MathUtil.Deg2Rad);
@@ -436,7 +466,7 @@ internal sealed class Airframe
                 {
                     var fin = Fin(new Vector3(0f, 0f, le), root, root * 0.55f, h, finTan, finThick, stripe: true);
                     // Canted inwards 15 degrees about the fin's base.
-                    var tilt = Matrix4x4.CreateRotationZ(-side * 15f * MathUtil.Deg2Rad) * Matrix4x4.CreateTranslation(side * x, baseY, 0f);
+                    var tilt = Matrix4x4.CreateRotationZ(side * 15f * MathUtil.Deg2Rad) * Matrix4x4.CreateTranslation(side * x, baseY, 0f);
                     p.Add(new MeshPart(Mesh.Composite(FinGroup, LowPoly.Transformed(fin, tilt)), Matrix4x4.Identity));
                 }
                 if (_d.Family == AirframeFamily.Fighter)

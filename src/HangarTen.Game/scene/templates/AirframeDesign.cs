@@ -204,7 +204,7 @@ public sealed record AirframeDesign
                 bool turboprop = Any(w, "pilatus", "tbm", "caravan", "pc12");
                 d = d with
                 {
-                    Diameter = 1.25f, Section = 1.15f, Clearance = 0.7f, NoseLength = L * 0.2f, TailLength = L * 0.48f, TailUpsweep = 0.25f,
+                    Diameter = 1.25f, Section = 1.15f, Clearance = 0.7f, NoseLength = L * 0.2f, TailLength = L * 0.48f, TailUpsweep = high ? 0.34f : 0.25f,
                     Mount = high ? WingMount.High : WingMount.Low, Sweep = 2f, Dihedral = high ? 1.5f : 5f, RootChord = 0.19f, Taper = high ? 0.75f : 0.6f,
                     WingPosition = high ? 0.17f : 0.12f, Struts = high,
                     Tail = turboprop && !high ? TailKind.TTail : TailKind.Conventional, FinSweep = 30f, StabiliserSpan = 0.32f,
@@ -217,7 +217,7 @@ public sealed record AirframeDesign
             case AirframeFamily.LightTwin:
                 d = d with
                 {
-                    Diameter = 1.3f, Section = 1.1f, Clearance = 0.65f, NoseLength = 1.4f, TailLength = L * 0.45f, TailUpsweep = 0.25f,
+                    Diameter = 1.3f, Section = 1.1f, Clearance = 0.65f, NoseLength = 1.4f, TailLength = L * 0.45f, TailUpsweep = 0.22f,
                     Mount = WingMount.Low, Sweep = 3f, Dihedral = 6f, RootChord = 0.2f, Taper = 0.65f, WingPosition = 0.14f,
                     Tail = Any(w, "seminole", "seneca3", "duchess") ? TailKind.TTail : TailKind.Conventional, FinSweep = 35f, StabiliserSpan = 0.33f,
                     Engines = EngineLayout.WingProps, EngineCount = 2, NacelleSize = 0.55f, PropDiameter = 1.9f, PropBlades = 2,
