@@ -212,6 +212,7 @@ public class AirplaneModelTests
         { Fixture("piper_seminole", "Piper PA-44 Seminole", "8.41 m", "11.77 m", "2.59 m", "4 seats", "300 km/h"), AirframeFamily.LightTwin, WingMount.Low, TailKind.TTail, EngineLayout.WingProps, 2 },
         { Fixture("atr_72_600", "ATR 72-600", "27.17 m", "27.05 m", "7.65 m", "70 seats", "510 km/h"), AirframeFamily.RegionalProp, WingMount.High, TailKind.TTail, EngineLayout.WingProps, 2 },
         { Fixture("bombardier_crj900", "Bombardier CRJ900", "36.2 m", "24.9 m", "7.5 m", "90 seats", "871 km/h"), AirframeFamily.RegionalJet, WingMount.Low, TailKind.TTail, EngineLayout.RearJets, 2 },
+        { Fixture("honda_hondajet", "Honda HondaJet", "12.99 m", "12.12 m", "4.54 m", "6 seats", "782 km/h"), AirframeFamily.BusinessJet, WingMount.Low, TailKind.TTail, EngineLayout.OverWingJets, 2 },
         { Fixture("airbus_a320", "Airbus A320", "37.57 m", "34.10 m", "11.76 m", "180 seats", "833 km/h"), AirframeFamily.NarrowBody, WingMount.Low, TailKind.Conventional, EngineLayout.WingJets, 2 },
         { Fixture("boeing_747_400", "Boeing 747-400", "70.66 m", "64.44 m", "19.41 m", "416 seats", "913 km/h"), AirframeFamily.Jumbo, WingMount.Low, TailKind.Conventional, EngineLayout.WingJets, 4 },
         { Fixture("boeing_727_200", "Boeing 727-200", "46.7 m", "32.9 m", "10.4 m", "189 seats", "960 km/h"), AirframeFamily.Trijet, WingMount.Low, TailKind.TTail, EngineLayout.RearAndCentreJets, 3 },

@@ -184,9 +184,9 @@ internal sealed class Airframe
             {
                 p.Add(LowPoly.Box(new Vector3(0f, cy + 0.1f * Dh, (winFront + winBack) / 2f), new Vector3(D * 1.005f, winH, winFront - winBack), 2));
             }
-            // Doors just behind the cockpit and at the rear.
+            // Doors just behind the cockpit and at the rear, dark like the windows.
             foreach (float z in new[] { noseBase - 0.1f * D, tailBase + 0.5f * D })
-                p.Add(LowPoly.Box(new Vector3(0f, cy, z), new Vector3(D * 1.01f, 0.55f * Dh, MathF.Max(0.2f * D, minReal)), 3));
+                p.Add(LowPoly.Box(new Vector3(0f, cy - 0.02f * Dh, z), new Vector3(D * 1.006f, 0.5f * Dh, MathF.Max(0.16f * D, minReal)), 2));
         }
 
         // Fairings: wing root for low-wing airliners, on top for high wings, sponsons for a fuselage gear.
@@ -608,6 +608,13 @@ internal sealed class Airframe
                     p.Add(Group(EngineGroup, LowPoly.MirrorX(one)));
                 }
                 break;
+            case EngineLayout.OverWingJets:
+            {
+                var one = OverWingJet(0.3f * halfSpan);
+                p.Add(Group(EngineGroup, one));
+                p.Add(Group(EngineGroup, LowPoly.MirrorX(one)));
+                break;
+            }
             case EngineLayout.WingAndFinJets:
                 foreach (float f in WingEngineStations())
                 {
@@ -711,6 +718,23 @@ internal sealed class Airframe
         float pylonBottom = y + dn * 0.3f;
         p.Add(LowPoly.SkewedBox(new Vector3(x, (pylonTop + pylonBottom) / 2f, zc - 0.15f * ln), new Vector3(Thick(0.14f * dn), pylonTop - pylonBottom, 0.8f * ln),
             LowPoly.Skew(zPerY: 0.6f), 2));
+        return p;
+    }
+
+    List<MeshPart> OverWingJet(float x)
+    {
+        // A nacelle riding on a pylon above the wing's trailing half.
+        var p = new List<MeshPart>();
+        float dn = NacelleDiameter();
+        float ln = dn * 2.2f;
+        float wy = WingYAt(x);
+        float y = wy + wingThick * 0.5f + dn * 0.75f;
+        float te = LE(x) - ChordAt(x);
+        float zc = te + 0.2f * ln;
+        p.Add(LowPoly.TubeZ(new Vector3(x, y, zc), ln, dn, dn, 0, 12));
+        p.Add(LowPoly.TubeZ(new Vector3(x, y, zc + ln / 2f + 0.005f * ln), 0.02f * ln, dn * 0.8f, dn * 0.8f, 1, 12));
+        p.Add(LowPoly.ConeZ(new Vector3(x, y, zc - ln / 2f), -0.25f * ln, 0.6f * dn, 0.6f * dn, 2, segments: 10));
+        p.Add(LowPoly.SkewedBox(new Vector3(x, (wy + y) / 2f, zc + 0.05f * ln), new Vector3(Thick(0.14f * dn), y - wy, 0.6f * ln), LowPoly.Skew(zPerY: -0.4f), 2));
         return p;
     }
 

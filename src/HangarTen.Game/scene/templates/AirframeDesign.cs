@@ -9,7 +9,7 @@ public enum AirframeFamily
 public enum WingMount { Low, Mid, High }
 public enum WingShape { Tapered, Delta, Ring }
 public enum TailKind { Conventional, TTail, Cruciform, Twin, CantedTwin, FinOnly }
-public enum EngineLayout { NoseProp, WingProps, WingJets, RearJets, RearAndCentreJets, WingAndFinJets, Nacelles, TailPipe }
+public enum EngineLayout { NoseProp, WingProps, WingJets, OverWingJets, RearJets, RearAndCentreJets, WingAndFinJets, Nacelles, TailPipe }
 public enum GearKind { FixedTricycle, Retractable, BeachingCradle }
 
 /// <summary>
@@ -50,7 +50,7 @@ public sealed record AirframeDesign
     /// <summary>Root chord over fuselage length.</summary>
     public float RootChord { get; init; } = 0.17f;
     public float Taper { get; init; } = 0.35f;
-    /// <summary>Where the wing root's leading edge sits, as a fraction of the length ahead of the middle.</summary>
+    /// <summary>Where the middle of the wing root's chord sits, as a fraction of the length ahead of the fuselage's middle.</summary>
     public float WingPosition { get; init; } = 0.12f;
     public bool Winglets { get; init; }
     public bool Struts { get; init; }
@@ -230,7 +230,8 @@ public sealed record AirframeDesign
                     Diameter = Clamp(L * 0.12f, 1.6f, 2.6f), Clearance = Clamp(L * 0.03f, 0.55f, 1f), NoseLength = L * 0.16f, TailLength = L * 0.24f, TailUpsweep = 0.3f,
                     Mount = WingMount.Low, Sweep = 27f, Dihedral = 3f, RootChord = 0.2f, Taper = 0.35f, WingPosition = 0.04f, Winglets = true,
                     Tail = TailKind.TTail, FinSweep = 45f, StabiliserSpan = 0.38f,
-                    Engines = EngineLayout.RearJets, EngineCount = 2, NacelleSize = 0.45f,
+                    // The HondaJet carries its engines on pylons above the wings.
+                    Engines = Any(w, "hondajet") ? EngineLayout.OverWingJets : EngineLayout.RearJets, EngineCount = 2, NacelleSize = 0.45f,
                     WheelSize = 0.6f, WheelsPerLeg = 1,
                 };
                 break;
