@@ -59,7 +59,7 @@ public static class CarModels
     sealed record CarSpec(
         float Length, float Width, float Clearance, float BodyHeight, float Wheel, float Wheelbase,
         float CabinRear, float CabinFront, float RoofRear, float RoofFront, float CabinHeight,
-        float SeatZ, bool Bed = false, bool RoofRails = false, float NoseDrop = 0.12f);
+        float SeatZ, bool Bed = false, bool RoofRails = false, float NoseDrop = 0.12f, bool PanelSides = false);
 
     static readonly CarSpec[] Specs =
     [
@@ -68,7 +68,7 @@ public static class CarModels
         // Sedan: long bonnet and boot, sloping windscreen and rear window.
         new(4.6f, 1.8f, 0.2f, 0.62f, 0.64f, 2.75f, -1.25f, 0.85f, -0.75f, 0.15f, 0.58f, -0.05f),
         // Van: a tall box with a short nose.
-        new(4.9f, 1.9f, 0.25f, 0.95f, 0.66f, 3.0f, -2.4f, 1.55f, -2.4f, 1.05f, 0.95f, 0.9f, NoseDrop: 0.05f),
+        new(4.9f, 1.9f, 0.25f, 0.95f, 0.66f, 3.0f, -2.4f, 1.55f, -2.4f, 1.05f, 0.95f, 0.9f, NoseDrop: 0.05f, PanelSides: true),
         // Pickup: cab in the front, load bed behind.
         new(5.2f, 1.9f, 0.34f, 0.78f, 0.76f, 3.2f, -0.55f, 0.95f, -0.5f, 0.45f, 0.7f, 0.35f, Bed: true),
         // Estate: long roof to the back, roof rails.
@@ -121,6 +121,13 @@ public static class CarModels
         float pillarZ = s.SeatZ - 0.45f;
         if (pillarZ > s.RoofRear + 0.2f && pillarZ < s.RoofFront - 0.2f)
             parts.Add(LowPoly.Box(new Vector3(0f, (belt + roofTop) / 2f, pillarZ), new Vector3(w - 0.12f, s.CabinHeight, 0.12f), 0));
+        if (s.PanelSides)
+        {
+            // Load space behind the front doors: painted panels with a strip of glass above them.
+            float panelFront = s.SeatZ - 0.5f;
+            parts.Add(LowPoly.Box(new Vector3(0f, belt + s.CabinHeight * 0.3f, (s.RoofRear + panelFront) / 2f),
+                new Vector3(w - 0.12f, s.CabinHeight * 0.6f, panelFront - s.RoofRear + 0.02f), 0));
+        }
         if (s.RoofRails)
             foreach (float side in new[] { -1f, 1f })
                 parts.Add(LowPoly.Box(new Vector3(side * (w / 2f - 0.2f), roofTop + 0.13f, (s.RoofRear + s.RoofFront) / 2f),
