@@ -246,6 +246,32 @@ public class AirplaneModelTests
         Assert.Equal(fins, Groups(m.Parts[2], Airframe.FinGroup).Count);
     }
 
+    public static TheoryData<string, string, string, string> AnySizeOfAnyFamily()
+    {
+        var data = new TheoryData<string, string, string, string>();
+        string[] names = ["Cessna 182", "Piper Seneca", "Learjet 45", "ATR 42", "Dash 8", "CRJ700", "Boeing 737-700", "Airbus A350-1000",
+            "Boeing 747-8", "Airbus A380-800", "Boeing 727", "DC-10", "Airbus A340-600", "VC10", "C-5 Galaxy", "A400M", "Catalina",
+            "Tu-144", "F-15 Eagle", "SR-71", "Ring Wing", "An-225", "Mystery"];
+        (string length, string span)[] sizes = [("5 m", "7 m"), ("24 m", "40 m"), ("70 m", "30 m"), ("110 m", "120 m")];
+        foreach (var n in names)
+            foreach (var (length, span) in sizes)
+                data.Add(n, length, span, "");
+        return data;
+    }
+
+    /// <summary>Whatever a later table says, the generator makes a whole airplane that fits the stage.</summary>
+    [Theory]
+    [MemberData(nameof(AnySizeOfAnyFamily))]
+    public void AnyFamilyAtAnySizeBuildsAWholeAirplaneThatFits(string title, string length, string span, string height)
+    {
+        var m = AirplaneModelBuilder.MeshesOf(Fixture(title.ToLowerInvariant().Replace(' ', '_'), title, length, span, height));
+        foreach (var p in m.Parts) Assert.True(p.Build().indices.Length > 0, $"{title}: a part has no triangles");
+        var b = ModelBounds(m);
+        Assert.True(b.size.X <= AirplaneModelBuilder.StageLength + 0.01f && b.size.Z <= AirplaneModelBuilder.StageLength + 0.01f, $"{title} at {length}: {b.size}");
+        Assert.InRange(Exact(m.Parts[4]).min.Y, -0.02f, 0.02f);
+        Assert.InRange(Exact(m.Platform).max.Y - (m.BellyHeight + AirplaneModelBuilder.OffsetY), -0.02f, 0.02f);
+    }
+
     [Fact]
     public void WingMountSetsTheWingAboveOrBelowTheFuselageCentre()
     {

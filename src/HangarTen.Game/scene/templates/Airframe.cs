@@ -707,6 +707,8 @@ internal sealed class Airframe
         float wy = WingYAt(x);
         float y = wy - wingThick * 0.5f - dn * 0.58f;
         if (_d.Mount == WingMount.High) y = wy - wingThick * 0.5f - dn * 0.62f;
+        // Big fans under a low wing keep a little air below them; the pylon grows to reach.
+        y = MathF.Max(y, dn * 0.5f + MathF.Max(0.35f, 0.12f * dn));
         float front = LE(x) + 0.5f * ln;
         float zc = front - ln / 2f;
         p.Add(LowPoly.TubeZ(new Vector3(x, y, zc), ln, dn, dn, 0, 16));
@@ -716,7 +718,7 @@ internal sealed class Airframe
         // Pylon up into the wing.
         float pylonTop = wy;
         float pylonBottom = y + dn * 0.3f;
-        p.Add(LowPoly.SkewedBox(new Vector3(x, (pylonTop + pylonBottom) / 2f, zc - 0.15f * ln), new Vector3(Thick(0.14f * dn), pylonTop - pylonBottom, 0.8f * ln),
+        p.Add(LowPoly.SkewedBox(new Vector3(x, (pylonTop + pylonBottom) / 2f, zc - 0.15f * ln), new Vector3(Thick(0.14f * dn), Thick(pylonTop - pylonBottom), 0.8f * ln),
             LowPoly.Skew(zPerY: 0.6f), 2));
         return p;
     }

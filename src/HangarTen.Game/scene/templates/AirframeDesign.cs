@@ -265,9 +265,10 @@ public sealed record AirframeDesign
                 d = d with
                 {
                     Diameter = Clamp(L * 0.105f, 3f, 4.1f), Clearance = 1.35f, NoseLength = L * 0.085f, TailLength = L * 0.22f, TailUpsweep = 0.32f,
-                    Mount = WingMount.Low, Sweep = 27f, Dihedral = 5f, RootChord = 0.17f, Taper = 0.28f, WingPosition = 0.1f, Winglets = true,
+                    Mount = WingMount.Low, Sweep = 27f, Dihedral = 5f, RootChord = 0.17f, Taper = 0.28f, WingPosition = 0.1f, Winglets = !Any(w, "a220", "757"),
                     Tail = TailKind.Conventional, FinSweep = 37f, StabiliserSpan = 0.36f,
-                    Engines = EngineLayout.WingJets, EngineCount = 2, NacelleSize = 0.56f,
+                    // The new-engine families carry visibly bigger fans.
+                    Engines = EngineLayout.WingJets, EngineCount = 2, NacelleSize = Any(w, "a220", "a321neo", "a320neo", "737max", "max") ? 0.62f : 0.54f,
                     WheelSize = 1.15f, WheelsPerLeg = 2,
                 };
                 break;
