@@ -86,15 +86,29 @@ public class Transform : Component
         }
     }
 
+    // A root's world placement is its local one: the getters answer from the local values without
+    // building the matrix, so an object that moves every frame and is read every frame (agents)
+    // computes its matrix only when something needs it. The transform then stays marked as moved
+    // until its matrix is read, so its children and PlacementChanged are not visited again.
     public Vector3 position
     {
-        get { Refresh(); return _localToWorld.Translation; }
+        get
+        {
+            if (_parent is null) return _localPosition;
+            Refresh();
+            return _localToWorld.Translation;
+        }
         set => localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
     }
 
     public Quaternion rotation
     {
-        get { Refresh(); return _worldRotation; }
+        get
+        {
+            if (_parent is null) return _localRotation;
+            Refresh();
+            return _worldRotation;
+        }
         set => localRotation = _parent is null ? value : Quaternion.Inverse(_parent.rotation) * value;
     }
 
@@ -107,7 +121,12 @@ public class Transform : Component
     /// <summary>Product of the scales up the chain (exact without rotated, non-uniform parents).</summary>
     public Vector3 lossyScale
     {
-        get { Refresh(); return _lossyScale; }
+        get
+        {
+            if (_parent is null) return _localScale;
+            Refresh();
+            return _lossyScale;
+        }
     }
 
     public Vector3 forward
