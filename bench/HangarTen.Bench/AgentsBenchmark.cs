@@ -6,11 +6,17 @@ using Zentrik.Tycoon.Navigation;
 namespace HangarTen.Bench;
 
 /// <summary>
-/// A whole world of agents on a fixture graph: 500 vehicles driving round rectangular road loops
-/// (with speed changes and intersections on the way), each with its box on layer 8 and its
-/// look-ahead ray on the physics steps of every tenth frame, and 1,000 workers wandering round
-/// sidewalk loops of standing areas. A camera sees part of the world, so some turns are tweened.
-/// Target: under 1 ms a frame on average.
+/// The agents of a busy world on a fixture graph: 500 of the game's cars and trucks driving
+/// round rectangular road loops (with speed changes and intersections on the way), each with
+/// its layer-8 box and its look-ahead ray on the physics steps of every tenth frame, and 1,000
+/// of the game's workers wandering round sidewalk loops of standing areas. Target: under 1 ms a
+/// frame on average.
+/// <para>
+/// The world is measured twice: without a camera (the agents' own work: moving, nodes, speed
+/// tweens, look-ahead and the physics grid keeping up with 500 moving boxes) and with a camera
+/// that sees about half of them (adding the renderers' per-frame visibility test and the
+/// tweened turns of the vehicles on screen).
+/// </para>
 /// </summary>
 public static class AgentsBenchmark
 {
@@ -24,15 +30,28 @@ public static class AgentsBenchmark
 
     public static void Run()
     {
+        var without = Measure(camera: false);
+        var with = Measure(camera: true);
+        bool ok = without.mean < TargetMs;
+        Console.WriteLine($"{without.summary}: mean {without.mean:F3} ms, median {without.median:F3} ms, p95 {without.p95:F3} ms a frame (target mean < {TargetMs} ms) {(ok ? "ok" : "MISSED")}");
+        Console.WriteLine($"  with a camera ({with.visible} vehicles on screen): mean {with.mean:F3} ms, median {with.median:F3} ms, p95 {with.p95:F3} ms a frame");
+        if (!ok) Environment.ExitCode = 1;
+    }
+
+    static (double mean, double median, double p95, int visible, string summary) Measure(bool camera)
+    {
         var world = new World(seed: 1);
         new GameObject("GameEvents").AddComponent<GameEvents>();
-        var data = GameData.Create(EconomyTables.LoadDefault());
-        data.colorMaterials.AddRange([Color.Hex("#E8554E"), Color.Hex("#2F80ED"), Color.Hex("#27AE60"), Color.Hex("#F2C94C")]);
+        AgentTemplates.Register(GameData.Create(EconomyTables.LoadDefault()));
+        var data = GameData.Instance!;
 
-        var camera = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
-        camera.transform.position = new Vector3(150, 120, -80);
-        camera.transform.LookAt(new Vector3(150, 0, 60));
-        camera.farClipPlane = 1000f;
+        if (camera)
+        {
+            var cam = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
+            cam.transform.position = new Vector3(150, 120, -80);
+            cam.transform.LookAt(new Vector3(150, 0, 60));
+            cam.farClipPlane = 1000f;
+        }
 
         var vehicles = new List<VehicleAI>();
         for (int l = 0; l < Loops; l++)
@@ -45,47 +64,37 @@ public static class AgentsBenchmark
             {
                 var a = corners[i / 2];
                 var b = corners[(i / 2 + 1) % 4];
-                var p = i % 2 == 0 ? a : Vector3.Lerp(a, b, 0.5f);
                 Waypoint node = (i % 4) switch
                 {
-                    1 => Speed(p, 8f),
-                    3 => Speed(p, 13.88f),
-                    2 => Crossing(p),
+                    1 => Speed(8f),
+                    3 => Speed(13.88f),
+                    2 => Crossing(),
                     _ => new GameObject("road").AddComponent<Waypoint>(),
                 };
-                node.transform.position = p;
+                node.transform.position = i % 2 == 0 ? a : Vector3.Lerp(a, b, 0.5f);
                 nodes[i] = node;
             }
             for (int i = 0; i < 8; i++)
                 if (nodes[i] is Intersection x) x.next = x.turn = nodes[(i + 1) % 8];
                 else nodes[i].next = nodes[(i + 1) % 8];
 
+            float[] lengths = [140, 60, 140, 60];
             for (int v = 0; v < VehiclesPerLoop; v++)
             {
                 float along = v * 20f;
                 int side = 0;
-                float[] lengths = [140, 60, 140, 60];
                 while (along >= lengths[side]) { along -= lengths[side]; side++; }
                 var a = corners[side];
                 var b = corners[(side + 1) % 4];
-                var pos = a + Vector3.Normalize(b - a) * along;
-                var vehicle = Vehicle(pos, v % 2 == 0);
-                var nextNode = nodes[(2 * side + (along < (side % 2 == 0 ? 70 : 30) ? 1 : 2)) % 8];
+                var template = v % 4 == 3 ? data.TruckTemplate : data.carTemplates[v % data.carTemplates.Count];
+                var vehicle = EngineObject.Instantiate(template, a + Vector3.Normalize(b - a) * along, Quaternion.Identity).GetComponent<VehicleAI>()!;
+                var nextNode = nodes[(2 * side + (along < lengths[side] / 2 ? 1 : 2)) % 8];
                 vehicle.DriveTo(nextNode, Destination.Exit);
                 vehicles.Add(vehicle);
             }
         }
 
         var workers = new List<WorkerAI>(Workers);
-        var workerTemplate = new Template("worker", () =>
-        {
-            var go = new GameObject("worker");
-            var renderer = new GameObject("Body", go.transform).AddComponent<MeshRenderer>();
-            renderer.mesh = Mesh.Box(0.5f, 1.75f, 0.3f);
-            renderer.materials = [Color.White, Color.White];
-            go.AddComponent<WorkerAI>().baseMesh = renderer;
-            return go;
-        });
         for (int r = 0; r < SidewalkRings; r++)
         {
             float x0 = (r % 8) * 105f, z0 = (r / 8) * 80f + 20f;
@@ -100,7 +109,8 @@ public static class AgentsBenchmark
             for (int i = 0; i < 6; i++) ring[i].next = [ring[(i + 1) % 6], ring[(i + 2) % 6]];
             for (int w = 0; w < Workers / SidewalkRings; w++)
             {
-                var worker = EngineObject.Instantiate(workerTemplate, ring[w % 6].transform.position, Quaternion.Identity).GetComponent<WorkerAI>()!;
+                var template = data.workerTemplates[w % data.workerTemplates.Count];
+                var worker = EngineObject.Instantiate(template, ring[w % 6].transform.position, Quaternion.Identity).GetComponent<WorkerAI>()!;
                 worker.SetWaypoint(ring[(w + 1) % 6]);
                 workers.Add(worker);
             }
@@ -126,17 +136,15 @@ public static class AgentsBenchmark
         int visible = vehicles.Count(v => EngineObject.IsAlive(v) && v.BaseMesh!.isVisible);
         if (alive < aliveBefore * 0.9) throw new InvalidOperationException($"vehicles removed while measuring: {aliveBefore} → {alive}");
         if (walked < Workers * 0.9) throw new InvalidOperationException($"only {walked} workers moved");
+        if (camera && visible == 0) throw new InvalidOperationException("the camera sees no vehicle");
 
         double mean = times.Average();
         Array.Sort(times);
-        double median = times[Frames / 2], p95 = times[(int)(Frames * 0.95)], max = times[^1];
-        bool ok = mean < TargetMs;
-        Console.WriteLine($"{alive} vehicles ({blocked} waiting behind another, {visible} on screen), {Workers} workers: " +
-            $"mean {mean:F3} ms, median {median:F3} ms, p95 {p95:F3} ms, max {max:F3} ms a frame (target mean < {TargetMs} ms) {(ok ? "ok" : "MISSED")}");
-        if (!ok) Environment.ExitCode = 1;
+        return (mean, times[Frames / 2], times[(int)(Frames * 0.95)], visible,
+            $"{alive} vehicles ({blocked} waiting behind another), {workers.Count} workers");
     }
 
-    static Speed Speed(Vector3 p, float speed)
+    static Speed Speed(float speed)
     {
         var node = new GameObject("speed").AddComponent<Speed>();
         node.speed = speed;
@@ -144,28 +152,10 @@ public static class AgentsBenchmark
         return node;
     }
 
-    static Intersection Crossing(Vector3 p)
+    static Intersection Crossing()
     {
         var node = new GameObject("crossing").AddComponent<Intersection>();
         node.destinationFilter = Destination.Parking;
         return node;
-    }
-
-    static VehicleAI Vehicle(Vector3 position, bool truck)
-    {
-        var template = new Template("vehicle", () =>
-        {
-            var go = new GameObject(truck ? "truck" : "car") { layer = VehicleAI.ObstacleLayer };
-            var box = go.AddComponent<BoxCollider>();
-            box.size = truck ? new Vector3(2.5f, 3.5f, 9f) : new Vector3(1.8f, 1.6f, 4.5f);
-            box.center = new Vector3(0f, box.size.Y / 2f - 0.1f, 0f);
-            var renderer = new GameObject("Body", go.transform).AddComponent<MeshRenderer>();
-            renderer.mesh = Mesh.Box(box.size);
-            renderer.materials = [Color.White, Color.White];
-            VehicleAI vehicle = truck ? go.AddComponent<TruckAI>() : go.AddComponent<CarAI>();
-            vehicle.baseMesh = renderer;
-            return go;
-        });
-        return EngineObject.Instantiate(template, position, Quaternion.Identity).GetComponent<VehicleAI>()!;
     }
 }

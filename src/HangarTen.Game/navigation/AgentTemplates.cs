@@ -153,15 +153,16 @@ public static class AgentTemplates
     }
 
     /// <summary>
-    /// The vehicle's own box on the layer that stops vehicles. It reaches a little below the
-    /// ground, so the look-ahead rays of others (cast at road height) meet it for sure.
+    /// The vehicle's own box on the layer that stops vehicles, standing on the ground so the
+    /// look-ahead rays of others (a little above the road) meet it. Not below the ground: the
+    /// physics grid has a cell boundary there, and a box across it is filed twice.
     /// </summary>
     static void AddVehicleBox(GameObject go, Bounds extent)
     {
         go.layer = VehicleAI.ObstacleLayer;
         var min = extent.min;
         var max = extent.max;
-        min.Y = MathF.Min(min.Y, -0.1f);
+        min.Y = 0f;
         var box = go.AddComponent<BoxCollider>();
         box.center = (min + max) * 0.5f;
         box.size = max - min;

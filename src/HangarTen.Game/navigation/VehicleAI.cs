@@ -17,6 +17,12 @@ public class VehicleAI : Behaviour
     /// <summary>The look-ahead runs only on the physics steps of every this-many-th frame.</summary>
     public const int LookAheadInterval = 10;
 
+    /// <summary>
+    /// Height of the look-ahead ray above the vehicle's position (on the ground): inside every
+    /// vehicle box, which stands on the ground, without the boxes having to reach below it.
+    /// </summary>
+    public const float LookAheadHeight = 0.25f;
+
     const float ArrivalDistance = 0.1f;
 
     /// <summary>The body model: recoloured by subclasses; its visibility decides whether turns are animated.</summary>
@@ -104,7 +110,8 @@ public class VehicleAI : Behaviour
     {
         if (!IsMoving()) return;
         var t = transform;
-        if (Physics.Raycast(t.position, t.forward, out _, rayLength, ObstacleMask, QueryTriggerInteraction.Ignore))
+        var origin = t.position + new Vector3(0f, LookAheadHeight, 0f);
+        if (Physics.Raycast(origin, t.forward, out _, rayLength, ObstacleMask, QueryTriggerInteraction.Ignore))
         {
             isObstacleDetected = true;
             CheckBlockage();

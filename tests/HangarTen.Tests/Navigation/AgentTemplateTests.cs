@@ -33,7 +33,7 @@ public class AgentTemplateTests
     }
 
     [Fact]
-    public void Every_vehicle_template_carries_a_layer_8_box_around_its_pivot_reaching_below_the_road()
+    public void Every_vehicle_template_carries_a_layer_8_box_standing_on_the_road_around_its_look_ahead()
     {
         var world = WorldWithTemplates();
         var vehicles = world.Data.carTemplates.Append(world.Data.TruckTemplate).Append(AgentTemplates.Helicopter())
@@ -46,8 +46,10 @@ public class AgentTemplateTests
             var box = v.GetComponent<BoxCollider>()!;
             Assert.False(box.isTrigger);
             var b = box.bounds;
-            Assert.True(b.min.Y < 0f && b.max.Y > 0.5f, $"{v.name}: {b}");
-            Assert.True(b.Contains(V(0, 0, 0)), $"{v.name}: pivot outside {b}");
+            Assert.Equal(0f, b.min.Y, 3);
+            Assert.True(b.max.Y > VehicleAI.LookAheadHeight + 0.5f, $"{v.name}: {b}");
+            // The ray starts inside the vehicle's own box, so it never sees itself.
+            Assert.True(b.Contains(V(0, VehicleAI.LookAheadHeight, 0)), $"{v.name}: ray origin outside {b}");
             Assert.NotNull(v.BaseMesh);
             // The look-ahead reaches beyond the vehicle's own front.
             Assert.True(v.rayLength > b.max.Z + 1f, $"{v.name}: ray {v.rayLength} within its own box {b}");

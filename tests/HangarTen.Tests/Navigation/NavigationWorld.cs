@@ -98,7 +98,7 @@ sealed class NavigationWorld
             var go = new GameObject(name) { layer = VehicleAI.ObstacleLayer };
             var box = go.AddComponent<BoxCollider>();
             box.size = new Vector3(2f, 1.5f, 4f);
-            box.center = new Vector3(0f, 0.7f, 0f);
+            box.center = new Vector3(0f, 0.75f, 0f);
             var body = new GameObject("Body", go.transform);
             var renderer = body.AddComponent<MeshRenderer>();
             renderer.mesh = Mesh.Box(2f, 1.5f, 4f);
