@@ -78,19 +78,19 @@ public static class TemplatePreviewScene
         {
             var car = CarModels.Build(i);
             car.transform.SetParent(row, false);
-            car.transform.localPosition = new Vector3(-34f + i * 5.2f, 0f, 0f);
+            car.transform.localPosition = new Vector3(-20f + i * 4.6f, 0f, 0f);
             car.transform.Find(CarModels.BodyName)!.gameObject.GetComponent<MeshRenderer>()!.materials[CarModels.PaintSlot] = Color.Hex(CarColours[i % CarColours.Length]);
         }
         // The truck with its load shown.
         var truck = TruckModel.Build();
         truck.transform.SetParent(row, false);
-        truck.transform.localPosition = new Vector3(-4f, 0f, 0f);
+        truck.transform.localPosition = new Vector3(4f, 0f, 0f);
         // Workers in a line, each look twice (left: as built, right: with another shirt).
         for (int i = 0; i < WorkerModels.VariantCount * 2; i++)
         {
             var w = WorkerModels.Build(i);
             w.transform.SetParent(row, false);
-            w.transform.localPosition = new Vector3(2.2f + (i % 4) * 1.1f, 0f, -1.5f + (i / 4) * 2.2f);
+            w.transform.localPosition = new Vector3(-6f + (i % 4) * 1.1f, 0f, -8f + (i / 4) * 2.2f);
             w.transform.localRotation = MathUtil.Euler(0f, 180f + (i % 4) * 12f, 0f);
             if (i >= WorkerModels.VariantCount)
                 w.transform.Find(WorkerModels.BodyName)!.gameObject.GetComponent<MeshRenderer>()!.materials[WorkerModels.PaintSlot] = Color.Hex(CarColours[i % CarColours.Length]);
@@ -98,7 +98,7 @@ public static class TemplatePreviewScene
         // The helicopter.
         var heli = HelicopterModel.Build();
         heli.transform.SetParent(row, false);
-        heli.transform.localPosition = new Vector3(12.5f, 0f, 0f);
+        heli.transform.localPosition = new Vector3(15f, 0f, 0f);
         heli.transform.localRotation = MathUtil.Euler(0f, -30f, 0f);
         heli.transform.Find(HelicopterModel.BladesName)!.localRotation = MathUtil.Euler(0f, 20f, 0f);
         // Containers and details.
@@ -106,13 +106,13 @@ public static class TemplatePreviewScene
         {
             var c = ContainerModels.Build(i);
             c.transform.SetParent(row, false);
-            c.transform.localPosition = new Vector3(20f + (i % 3) * 2.9f, 0f, -3.5f + (i / 3) * 7f);
+            c.transform.localPosition = new Vector3(-26f + i * 2.9f, 0f, 6f);
         }
         for (int i = 0; i < DetailModels.VariantCount; i++)
         {
             var d = DetailModels.Build(i);
             d.transform.SetParent(row, false);
-            d.transform.localPosition = new Vector3(30f + (i % 3) * 2.4f, 0f, -3f + (i / 3) * 4.5f);
+            d.transform.localPosition = new Vector3(9f + i * 2.4f, 0f, -8f);
         }
         row.localPosition = new Vector3(0f, 0f, -4f);
     }
@@ -179,7 +179,7 @@ public static class TemplatePreviewScene
         cam.backgroundColor = Color.Hex("#A8D8F0");
         var (eye, target) = view switch
         {
-            VehiclesView => (new Vector3(2f, 18f, -38f), new Vector3(2f, 0.5f, -4f)),
+            VehiclesView => (new Vector3(0f, 17f, -40f), new Vector3(0f, 0.5f, -7f)),
             AirplanesView => (new Vector3(0f, 38f + airplaneRows * 6f, AirplanesStartZ - 34f), new Vector3(0f, 0f, AirplanesStartZ + (airplaneRows - 1) * AirplaneSpacingZ * 0.5f)),
             AssemblyView => (new Vector3(3f, 16f, AssemblyZ - 46f), new Vector3(3f, 1f, AssemblyZ + 1f)),
             _ => (new Vector3(0f, 70f + airplaneRows * 8f, -85f), new Vector3(0f, 0f, 8f + airplaneRows * 4f)),
