@@ -7,7 +7,7 @@ namespace HangarTen.Game;
 public enum CapacityKind { Unknown, Seats, Crew, CargoTonnes }
 
 /// <summary>
-/// Reads the catalogue's specification lines ("8.28 m", "3,540 km/h", "250 t cargo") into
+/// Reads the catalogue's figure lines ("8.28 m", "3,540 km/h", "250 t cargo") into
 /// numbers. Every reader answers null for a line it cannot read, so a model with a missing or
 /// odd figure still gets a sensible shape from its family's typical figures.
 /// </summary>

@@ -33,12 +33,12 @@ public static class CarModels
     public static GameObject Build(int variant)
     {
         int v = Wrap(variant);
-        var spec = Specs[v];
+        var shape = Shapes[v];
         var root = new GameObject($"Car {VariantNames[v]}");
         LowPoly.Renderer(BodyName, root.transform, MeshOf(v),
             [ModelColors.CarDefault, ModelColors.Glass, ModelColors.Tyre, ModelColors.Trim, ModelColors.Headlight, ModelColors.TailLight, ModelColors.Rim]);
-        LowPoly.Anchor(SeatName, root.transform, new Vector3(-spec.Width * 0.22f, spec.Clearance + spec.BodyHeight * 0.9f, spec.SeatZ));
-        LowPoly.Anchor(DoorName, root.transform, new Vector3(-spec.Width * 0.5f - 0.45f, 0f, spec.SeatZ));
+        LowPoly.Anchor(SeatName, root.transform, new Vector3(-shape.Width * 0.22f, shape.Clearance + shape.BodyHeight * 0.9f, shape.SeatZ));
+        LowPoly.Anchor(DoorName, root.transform, new Vector3(-shape.Width * 0.5f - 0.45f, 0f, shape.SeatZ));
         return root;
     }
 
@@ -46,7 +46,7 @@ public static class CarModels
     public static Mesh MeshOf(int variant)
     {
         int v = Wrap(variant);
-        return LowPoly.Cached(Meshes, VariantNames[v], () => BuildMesh(VariantNames[v], Specs[v]));
+        return LowPoly.Cached(Meshes, VariantNames[v], () => BuildMesh(VariantNames[v], Shapes[v]));
     }
 
     static int Wrap(int variant) => ((variant % VariantCount) + VariantCount) % VariantCount;
@@ -56,12 +56,12 @@ public static class CarModels
     /// <see cref="CabinFront"/> at the belt line whose roof runs from <see cref="RoofRear"/> to
     /// <see cref="RoofFront"/>. A pickup has an open bed behind the cab.
     /// </summary>
-    sealed record CarSpec(
+    sealed record CarShape(
         float Length, float Width, float Clearance, float BodyHeight, float Wheel, float Wheelbase,
         float CabinRear, float CabinFront, float RoofRear, float RoofFront, float CabinHeight,
         float SeatZ, bool Bed = false, bool RoofRails = false, float NoseDrop = 0.12f, bool PanelSides = false);
 
-    static readonly CarSpec[] Specs =
+    static readonly CarShape[] Shapes =
     [
         // Hatchback: short, tall glass house to the very back.
         new(3.9f, 1.75f, 0.22f, 0.66f, 0.62f, 2.45f, -1.78f, 0.7f, -1.72f, -0.05f, 0.62f, 0.05f),
@@ -75,7 +75,7 @@ public static class CarModels
         new(4.7f, 1.8f, 0.24f, 0.66f, 0.66f, 2.8f, -2.22f, 0.9f, -2.15f, 0.2f, 0.62f, 0.0f, RoofRails: true),
     ];
 
-    static Mesh BuildMesh(string name, CarSpec s)
+    static Mesh BuildMesh(string name, CarShape s)
     {
         var parts = new List<MeshPart>();
         float halfL = s.Length / 2f, w = s.Width;
