@@ -46,6 +46,7 @@ public class VehicleAI : Behaviour
     public int deletionTimeout = 150;
 
     Tween? _speedTween;
+    Tween? _turnTween;
 
     public MeshRenderer? BaseMesh => baseMesh;
     public Destination Destination => destination;
@@ -94,9 +95,10 @@ public class VehicleAI : Behaviour
         var wanted = MathUtil.LookRotation(Vector3.Normalize(direction), Vector3.UnitY);
         var current = t.rotation;
         if (wanted == current) return;
-        // A newer turn replaces one still running.
-        Tweens.KillAll(t);
-        if (baseMesh is not null && baseMesh.isVisible) t.TweenRotation(wanted, turningTime);
+        // A newer turn replaces one still running (other tweens of the transform are left alone).
+        _turnTween?.Kill();
+        _turnTween = null;
+        if (baseMesh is not null && baseMesh.isVisible) _turnTween = t.TweenRotation(wanted, turningTime);
         else t.rotation = wanted;
     }
 

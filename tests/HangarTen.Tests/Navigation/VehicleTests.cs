@@ -79,6 +79,26 @@ public class VehicleTests
     }
 
     [Fact]
+    public void A_new_turn_replaces_one_still_running_and_leaves_other_tweens_of_the_vehicle_alone()
+    {
+        var world = new NavigationWorld();
+        Camera();
+        var car = Vehicle<VehicleAI>(V(0, 0, 30));
+        world.Frames(1);
+        var grow = car.transform.TweenScale(2f, 2f);
+        car.Face(V(10, 0, 30)); // right
+        world.Frames(2);
+        car.Face(V(-10, 0, 30)); // left, before the first turn ended
+        world.Frames(15);
+
+        var left = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2f);
+        Assert.True(MathUtil.Angle(car.transform.rotation, left) < 0.01f);
+        Assert.True(grow.IsActive);
+        world.Frames(45);
+        Assert.Equal(V(2, 2, 2), car.transform.localScale);
+    }
+
+    [Fact]
     public void Facing_a_point_on_the_vehicle_or_its_current_heading_changes_nothing()
     {
         var world = new NavigationWorld();
