@@ -114,6 +114,32 @@ public sealed class MeshKit
     public MeshKit Sphere(Vector3 center, Vector3 size, int slot, int segments = 8)
         => Place(Round(MeshKind.Sphere, segments), center, Quaternion.Identity, size, slot);
 
+    /// <summary>
+    /// A gable: a triangular prism whose base of <paramref name="width"/> (across) sits at
+    /// <paramref name="baseCenter"/> and whose ridge is <paramref name="height"/> above it,
+    /// <paramref name="length"/> long along X (or along Z). It is a turned box, so its lower half
+    /// lies below the base: put the base on top of a solid block that hides it.
+    /// </summary>
+    public MeshKit Prism(Vector3 baseCenter, float length, float width, float height, int slot, bool alongZ = false)
+    {
+        // A unit cube turned 45° about X is a diamond of half-diagonal √½ across Y and Z; stretch it.
+        var m = Matrix4x4.CreateScale(length, 1f, 1f)
+              * Matrix4x4.CreateRotationX(MathF.PI / 4f)
+              * Matrix4x4.CreateScale(1f, height * MathF.Sqrt(2f), width / MathF.Sqrt(2f))
+              * (alongZ ? Matrix4x4.CreateRotationY(MathF.PI / 2f) : Matrix4x4.Identity)
+              * Matrix4x4.CreateTranslation(baseCenter);
+        _parts.Add(new MeshPart(UnitBox, m * _frame, slot));
+        return this;
+    }
+
+    /// <summary>
+    /// A barrel vault along Z: half of an elliptic cylinder <paramref name="width"/> across and
+    /// <paramref name="height"/> high above <paramref name="baseCenter"/>. Its lower half lies
+    /// below the base, like <see cref="Prism"/>.
+    /// </summary>
+    public MeshKit Vault(Vector3 baseCenter, float width, float height, float length, int slot, int segments = 16)
+        => Place(Round(MeshKind.Cylinder, segments), baseCenter, MathUtil.Euler(90f, 0f, 0f), new Vector3(width, length, height * 2f), slot);
+
     /// <summary>A whole mesh placed in the current frame; its slots are shifted by <paramref name="slotOffset"/>.</summary>
     public MeshKit Add(Mesh mesh, Vector3 position, float yaw = 0f, int slotOffset = 0)
     {

@@ -91,14 +91,11 @@ public static class Palette
     /// <summary>Colours of the build indicators.</summary>
     public static readonly Color[] Indicator = Machine("#FF8A3D", "#F6F7F9");
 
-    /// <summary>Container colours: slots 0 to 4 are the boxes, 5 their doors and ribs.</summary>
+    /// <summary>Container colours (those of the container models): slots 0 to 4 the walls, 5 the frames, 6 the doors.</summary>
     public static readonly Color[] Containers =
     [
-        H("#E5484D"), H("#3D7BD9"), H("#2EB872"), H("#F2B705"), H("#F28C28"), H("#E9EEF4"),
+        H("#D9483B"), H("#2F6FD6"), H("#3BA55C"), H("#F28C28"), H("#E8ECF1"), H("#5A6270"), H("#8E96A3"),
     ];
-
-    /// <summary>Forest colours: trunk, dark and light leaves, ground cover.</summary>
-    public static readonly Color[] Forest = [H("#8D5A3B"), H("#2F8F46"), H("#4DB860"), H("#6FBF5E"), H("#7FC86A"), H("#A5D66F")];
 
     /// <summary>Confetti colours.</summary>
     public static readonly Color[] Confetti = [H("#FF4D6D"), H("#FFC83D"), H("#3DDC97"), H("#4D9DE0"), H("#B86BFF"), H("#FF8A3D")];

@@ -9,11 +9,12 @@ namespace HangarTen.Game;
 /// World frame: Y up, +Z away from the main road (north), +X along the row of sites from the
 /// airport (west end) to the car spawn (east end). Ten sites stand side by side north of the main
 /// road; the taxiway runs behind them to the airport. A site's own frame has its origin on the
-/// ground at the middle of its road edge: x from -32 to 32, z from 0 (road side) to 72 (taxiway side).
+/// ground at the middle of its road edge: x from -54 to 54, z from 0 (road side) to 96 (taxiway side).
 /// </para>
 /// <para>
-/// One unit is roughly a metre of a toy world: a car is about 4 long, a truck 7, a worker 1.2
-/// tall, and an airplane on the line must fit in <see cref="Line.AirplaneFootprint"/>.
+/// One unit is a metre, matching the vehicle and worker models: a car is about 4.5 long, a truck
+/// 9.2, a container 6, a worker 1.75 tall, and an airplane on the line fits in
+/// <see cref="Line.AirplaneFootprint"/>.
 /// </para>
 /// </summary>
 public static class WorldLayout
@@ -27,9 +28,9 @@ public static class WorldLayout
     public const int StageCount = 6;
 
     /// <summary>X distance between neighbouring site origins.</summary>
-    public const float SitePitch = 68f;
-    public const float SiteHalfWidth = 32f;
-    public const float SiteDepth = 72f;
+    public const float SitePitch = 114f;
+    public const float SiteHalfWidth = 54f;
+    public const float SiteDepth = 96f;
 
     public static Vector3 SiteOrigin(int factoryIndex) => new(factoryIndex * SitePitch, 0f, 0f);
 
@@ -45,8 +46,6 @@ public static class WorldLayout
         public const float Sidewalk = 0.16f;
         public const float Pad = 0.1f;
         public const float PadPaint = 0.14f;
-        /// <summary>Stage floor markings and zone mats.</summary>
-        public const float ZoneFloor = 0.19f;
         public const float Taxiway = 0.06f;
         public const float TaxiwayPaint = 0.11f;
         public const float Apron = 0.08f;
@@ -64,128 +63,131 @@ public static class WorldLayout
         public const float FarLaneZ = -8f;
         public const float SidewalkNear = -2f;
         public const float SidewalkFar = 0f;
-        public const float WestX = -300f;
-        public const float EastX = 740f;
-        /// <summary>Where ordinary cars appear (east end, near lane).</summary>
-        public static readonly Vector3 CarSpawn = new(720f, Heights.Road, NearLaneZ);
+        public const float WestX = -420f;
+        public static float EastX => SiteOrigin(SiteCount - 1).X + SitePitch * 0.5f + 90f;
+        /// <summary>Where ordinary cars appear (east end, near lane, just out of the tunnel).</summary>
+        public static Vector3 CarSpawn => new(EastX - 24f, Heights.Road, NearLaneZ);
         /// <summary>Where the tutorial's car appears: just east of the first site.</summary>
-        public static readonly Vector3 TutorialSpawn = new(52f, Heights.Road, NearLaneZ);
+        public static Vector3 TutorialSpawn => new(SitePitch * 0.5f + 10f, Heights.Road, NearLaneZ);
         /// <summary>End of the road for cars and trucks leaving (west end).</summary>
-        public static readonly Vector3 Finish = new(-290f, Heights.Road, NearLaneZ);
-        public const float LampSpacing = 34f;
+        public static readonly Vector3 Finish = new(-410f, Heights.Road, NearLaneZ);
+        public const float LampSpacing = 38f;
     }
 
     /// <summary>The taxiway behind the sites, which every line's finished airplanes join.</summary>
     public static class Taxiway
     {
-        public const float Z = 78f;
-        public const float Width = 8f;
-        public const float EastX = 640f;
+        public const float Z = 104f;
+        public const float Width = 14f;
+        public static float EastX => SiteOrigin(SiteCount - 1).X + SitePitch * 0.5f + 20f;
         /// <summary>First node of the airport's taxiway: every released airplane drives along the taxiway line to here.</summary>
-        public static readonly Vector3 Start = new(-44f, Heights.Taxiway, Z);
+        public static readonly Vector3 Start = new(-66f, Heights.Taxiway, Z);
         /// <summary>The taxiway turns north towards the runway along this x.</summary>
-        public const float ConnectorX = -72f;
+        public const float ConnectorX = -84f;
     }
 
     /// <summary>The airport at the west end: runway, apron, terminal, tower and hangar.</summary>
     public static class Airport
     {
-        public const float RunwayWestX = -290f;
-        public const float RunwayEastX = -66f;
-        public const float RunwayZ = 111f;
-        public const float RunwayWidth = 18f;
+        public const float RunwayWestX = -400f;
+        public const float RunwayEastX = -74f;
+        public const float RunwayZ = 140f;
+        public const float RunwayWidth = 26f;
+        public static readonly Vector3 RunwayEntry = new(ConnectorXOnRunway, Heights.Runway, RunwayZ);
         /// <summary>Where airplanes leave the ground (the far end of the take-off run).</summary>
-        public static readonly Vector3 TakeOff = new(-230f, Heights.Runway, RunwayZ);
+        public static readonly Vector3 TakeOff = new(-300f, Heights.Runway, RunwayZ);
         /// <summary>Where the airport road ends, in the air beyond the runway.</summary>
-        public static readonly Vector3 Finish = new(-320f, 30f, RunwayZ);
-        public static readonly Vector3 RunwayEntry = new(-70f, Heights.Runway, RunwayZ);
+        public static readonly Vector3 Finish = new(-430f, 40f, RunwayZ);
+        const float ConnectorXOnRunway = Taxiway.ConnectorX;
 
-        public static readonly (Vector2 min, Vector2 max) Apron = (new(-225f, 46f), new(-82f, 96f));
-        public static readonly (Vector2 min, Vector2 max) Terminal = (new(-215f, 16f), new(-135f, 40f));
-        public const float TerminalHeight = 9f;
-        public static readonly (Vector2 min, Vector2 max) Hangar = (new(-125f, 12f), new(-95f, 42f));
-        public static readonly Vector2 Tower = new(-82f, 30f);
-        public static readonly (Vector2 min, Vector2 max) CarPark = (new(-212f, 2f), new(-138f, 13f));
+        public static readonly (Vector2 min, Vector2 max) Apron = (new(-250f, 58f), new(-96f, 112f));
+        public static readonly (Vector2 min, Vector2 max) Terminal = (new(-238f, 20f), new(-140f, 48f));
+        public const float TerminalHeight = 12f;
+        public static readonly (Vector2 min, Vector2 max) Hangar = (new(-130f, 14f), new(-96f, 50f));
+        public static readonly Vector2 Tower = new(-76f, 40f);
+        public static readonly (Vector2 min, Vector2 max) CarPark = (new(-236f, 2f), new(-142f, 15f));
     }
 
     /// <summary>The ground plane on the terrain layer (and the camera's drag surface).</summary>
     public static class Ground
     {
-        public static readonly Vector2 Min = new(-340f, -70f);
-        public static readonly Vector2 Max = new(780f, 190f);
+        public static readonly Vector2 Min = new(-480f, -90f);
+        public static Vector2 Max => new(Road.EastX + 80f, 240f);
         public const float Thickness = 1f;
     }
 
     /// <summary>The production line: six stage spots in a row along +X, airplanes facing +X.</summary>
     public static class Line
     {
-        public static readonly float[] StageX = [-27f, -18f, -9f, 0f, 9f, 18f];
-        public const float SpotZ = 44f;
-        /// <summary>Each stage owns x within ±4.5 of its spot and z from 37 to 55 (the paint stage also the free strip to its right).</summary>
-        public const float StageHalfWidth = 4.5f;
-        public const float StageFrontZ = 37f;
-        public const float StageBackZ = 55f;
-        /// <summary>Length (along X), span (along Z) and height an airplane standing on a spot must fit in.</summary>
-        public static readonly Vector3 AirplaneFootprint = new(7f, 4.2f, 8f);
+        public static readonly float[] StageX = [-44f, -27.5f, -11f, 5.5f, 22f, 38.5f];
+        public const float SpotZ = 56f;
+        /// <summary>Zone models are drawn at this scale of their design frame (they were designed for a 6 m airplane).</summary>
+        public const float ModelScale = 1.5f;
+        /// <summary>Each stage owns x within ±8.25 of its spot and z from 45 to 73.5 (the paint stage also the strip east of it).</summary>
+        public const float StageHalfWidth = 8.25f;
+        public const float StageFrontZ = 45.5f;
+        public const float StageBackZ = 73.5f;
+        public const float PaintEastExtra = 5.25f;
+        /// <summary>Length (along X), height and span (along Z) an airplane standing on a spot fits in, platform included.</summary>
+        public static readonly Vector3 AirplaneFootprint = new(14f, 5.6f, 14f);
         /// <summary>Height of a stage's timer bar over its spot.</summary>
-        public const float ProgressHeight = 6.5f;
+        public const float ProgressHeight = 9f;
 
-        /// <summary>The conveyor in front of the line carries rejected parts east to the storage hopper.</summary>
-        public const float ConveyorZ = 35.5f;
-        public const float ConveyorTop = 2.2f;
-        public const float ConveyorWestX = -31.5f;
-        public const float ConveyorEastX = 28f;
-        /// <summary>A detail starts on the conveyor in front of its stage and travels along +X (rotation: yaw 90).</summary>
-        public const float ContainerSpawnY = 2.5f;
+        /// <summary>The lane in front of the line on which details roll east to the storage depot.</summary>
+        public const float DetailLaneZ = 44f;
+        public const float DetailLaneWidth = 3f;
+        public const float DetailLaneWestX = -54f;
+        /// <summary>A detail starts on the lane in front of its stage and rolls along +X (rotation: yaw 90).</summary>
         public const float ContainerSpawnYaw = 90f;
-        /// <summary>The storage trigger: the hopper at the conveyor's east end.</summary>
-        public static readonly Vector3 StorageTriggerCenter = new(30.2f, 2.4f, ConveyorZ);
-        public static readonly Vector3 StorageTriggerSize = new(3.6f, 3f, 3.2f);
+        /// <summary>The storage trigger: the depot door at the lane's east end.</summary>
+        public static readonly Vector3 StorageTriggerCenter = new(51.5f, 1.6f, DetailLaneZ);
+        public static readonly Vector3 StorageTriggerSize = new(3f, 3.2f, 4f);
+        public static readonly (Vector2 min, Vector2 max) Depot = (new(50f, 39f), new(54f, 49f));
 
         /// <summary>Trigger volume around the first stage's spot; an airplane leaves it on its way to the second stage.</summary>
-        public static readonly Vector3 SpawnAreaCenter = new(-27f, 2f, SpotZ);
-        public static readonly Vector3 SpawnAreaSize = new(7f, 4f, 9f);
+        public static readonly Vector3 SpawnAreaCenter = new(-44f, 2.5f, SpotZ);
+        public static readonly Vector3 SpawnAreaSize = new(14f, 5f, 14f);
 
         /// <summary>Airplanes leave the paint stage straight north along this x through the back gate.</summary>
         public static float TaxiLaneX => StageX[^1];
-        public const float BackGateHalfWidth = 5f;
+        public const float BackGateHalfWidth = 8.5f;
 
         public static Vector3 Spot(int stageIndex) => new(StageX[stageIndex], Heights.Pad, SpotZ);
-        public static Vector3 ContainerSpawn(int stageIndex) => new(StageX[stageIndex], ContainerSpawnY, ConveyorZ);
+        public static Vector3 ContainerSpawn(int stageIndex) => new(StageX[stageIndex], Heights.PadPaint, DetailLaneZ);
     }
 
     /// <summary>Entrance and exit lanes at the front gate: each lane has its turnstile (service spot) and a queue.</summary>
     public static class Gate
     {
         public const float LaneWidth = 2.4f;
-        public const float ServiceZ = 16.5f;
-        public static readonly float[] EntranceX = [-29.6f, -27.2f, -24.8f, -22.4f];
-        public static readonly float[] ExitX = [-18.8f, -16.4f, -14f, -11.6f];
+        public const float ServiceZ = 19.5f;
+        public static readonly float[] EntranceX = [-50.8f, -48.4f, -46f, -43.6f];
+        public static readonly float[] ExitX = [-40f, -37.6f, -35.2f, -32.8f];
         /// <summary>Queue places behind the service spot (the entrance queue stands outside, the exit queue inside).</summary>
         public const int QueueSpots = 4;
         public const float QueuePitch = 0.9f;
         public const float LaneLength = 7f;
         public const float ProgressHeight = 3.6f;
-        public static readonly (float min, float max) X = (-31f, -10.2f);
+        public static readonly (float min, float max) X = (-52.2f, -31.4f);
     }
 
     /// <summary>The parking lot at the front left of a site: one row of lots along an aisle that runs west.</summary>
     public static class Parking
     {
         public const int LotCount = 10;
-        public const float FirstLotX = -29.5f;
+        public const float FirstLotX = -52.2f;
         public const float LotPitch = 2.9f;
-        public const float LotZ = 7.3f;
+        public const float LotZ = 7.9f;
         public static readonly Vector2 LotSize = new(2.7f, 5.4f);
-        public const float AisleZ = 2.5f;
+        public const float AisleZ = 2.7f;
         /// <summary>Cars enter the aisle here (east end) and get their lot.</summary>
-        public static readonly Vector3 Trigger = new(-1.5f, Heights.Pad, AisleZ);
+        public static readonly Vector3 Trigger = new(-23f, Heights.Pad, AisleZ);
         /// <summary>Cars leave the aisle here (west end) back onto the road.</summary>
-        public static readonly Vector3 Exit = new(-33f, Heights.Pad, AisleZ);
+        public static readonly Vector3 Exit = new(-56f, Heights.Pad, AisleZ);
         /// <summary>The road node in front of the site where cars turn in and trucks start their trip.</summary>
-        public static readonly Vector3 Intersection = new(-1.5f, Heights.Road, Road.NearLaneZ);
-        public static readonly (Vector2 min, Vector2 max) Area = (new(-32f, 0f), new(-2f, 11.5f));
-        public const float WalkZ = 11.4f;
+        public static readonly Vector3 Intersection = new(-23f, Heights.Road, Road.NearLaneZ);
+        public static readonly (Vector2 min, Vector2 max) Area = (new(-54f, 0f), new(-22f, 14f));
+        public const float WalkZ = 12.6f;
 
         public static Vector3 Lot(int i) => new(FirstLotX + i * LotPitch, Heights.Pad, LotZ);
     }
@@ -193,82 +195,83 @@ public static class WorldLayout
     /// <summary>Truck bays at the front right: trucks stand facing the road with their backs at the dock.</summary>
     public static class Trucks
     {
-        public static readonly float[] BayX = [8f, 13f, 18f, 23f, 28f];
-        public const float TruckZ = 7f;
+        public static readonly float[] BayX = [24f, 30.4f, 36.8f, 43.2f, 49.6f];
+        public const float TruckZ = 6.2f;
         /// <summary>Trucks face -Z (towards the road): yaw 180.</summary>
         public const float TruckYaw = 180f;
-        public const float BayHalfWidth = 2.4f;
-        public const float DockFrontZ = 11f;
-        public const float DockBackZ = 13.6f;
-        public const float DockHeight = 1.2f;
-        public const float ProgressHeight = 5.2f;
-        public static readonly (float min, float max) X = (5.2f, 31f);
+        /// <summary>Bay models are drawn at this scale of their design frame.</summary>
+        public const float ModelScale = 1.3f;
+        public const float BayHalfWidth = 3.1f;
+        public const float DockFrontZ = 11.4f;
+        public const float DockBackZ = 14.6f;
+        public const float DockHeight = 1.3f;
+        public const float ProgressHeight = 6.5f;
+        public static readonly (float min, float max) X = (20.6f, 53.4f);
 
         public static Vector3 Bay(int i) => new(BayX[i], Heights.Pad, TruckZ);
     }
 
-    /// <summary>The storage yard behind the docks; container slots grow with the factory level.</summary>
+    /// <summary>The storage yard behind the docks: containers lie along X, a second tier over the first rows.</summary>
     public static class Yard
     {
-        public static readonly Vector2 Origin = new(8.6f, 15.6f);
-        public static readonly Vector2 Cell = new(3.7f, 2.55f);
-        public static readonly Vector3 ContainerSize = new(3.3f, 1.55f, 1.9f);
-        /// <summary>Grid (columns × rows) and slot count per factory level; the slots are the capacity of the economy.</summary>
-        public static readonly (int columns, int rows, int slots)[] Levels = [(4, 2, 7), (5, 3, 13), (6, 3, 18)];
+        public static readonly Vector2 Origin = new(26.2f, 18.6f);
+        public static readonly Vector2 Cell = new(6.7f, 3.1f);
+        public const int Columns = 4;
+        public const int Rows = 3;
+        /// <summary>Length (X), height, width (Z), as the container models.</summary>
+        public static readonly Vector3 ContainerSize = new(6f, 2.5f, 2.4f);
+        /// <summary>Container slots per factory level; the slots are the storage capacity of the economy.</summary>
+        public static readonly int[] Slots = [7, 13, 18];
 
-        /// <summary>Container slot <paramref name="i"/>: front row first, west to east.</summary>
-        public static Vector3 Slot(int level, int i)
+        /// <summary>Container slot <paramref name="i"/>: front row first, west to east; past the ground cells, the upper tier.</summary>
+        public static Vector3 Slot(int i)
         {
-            var (cols, _, _) = Levels[level - 1];
-            int col = i % cols, row = i / cols;
-            return new Vector3(Origin.X + col * Cell.X, Heights.Pad, Origin.Y + row * Cell.Y);
+            int cells = Columns * Rows;
+            int tier = i / cells, c = i % cells;
+            return new Vector3(Origin.X + (c % Columns) * Cell.X, Heights.PadPaint + tier * (ContainerSize.Y + 0.02f), Origin.Y + (c / Columns) * Cell.Y);
         }
 
-        public static (Vector2 min, Vector2 max) Area(int level)
-        {
-            var (cols, rows, _) = Levels[level - 1];
-            var min = new Vector2(Origin.X - Cell.X * 0.5f - 0.4f, Origin.Y - Cell.Y * 0.5f - 0.3f);
-            var max = new Vector2(Origin.X + (cols - 0.5f) * Cell.X + 0.4f, Origin.Y + (rows - 0.5f) * Cell.Y + 0.3f);
-            return (min, max);
-        }
+        public static readonly (Vector2 min, Vector2 max) Area = (new(22.6f, 16.6f), new(52.6f, 26.6f));
 
-        /// <summary>The chute from the hopper down to the yard runs south along this x.</summary>
-        public const float ChuteX = 30.6f;
+        /// <summary>The belt from the depot down to the yard runs south along this x.</summary>
+        public const float ChuteX = 52.2f;
     }
 
-    /// <summary>The office at the front middle and the factory hall at the back, both growing with the level.</summary>
+    /// <summary>The office at the front and the factory hall at the back, both growing with the level.</summary>
     public static class Buildings
     {
         /// <summary>Office footprint and storeys by factory level.</summary>
         public static readonly (Vector2 min, Vector2 max, int storeys)[] Office =
         [
-            (new(-7f, 15f), new(1f, 22f), 1),
-            (new(-8f, 14.5f), new(2f, 23f), 2),
-            (new(-8.5f, 14f), new(3f, 24f), 3),
+            (new(-25f, 17f), new(-12f, 27f), 1),
+            (new(-26f, 16.5f), new(-11f, 27.5f), 2),
+            (new(-27f, 16f), new(-10f, 28f), 3),
         ];
+
+        public const float StoreyHeight = 3.6f;
 
         /// <summary>Hall footprint, wall height and roof spans by factory level.</summary>
         public static readonly (Vector2 min, Vector2 max, float height, int spans)[] Hall =
         [
-            (new(-31f, 58f), new(-7f, 69f), 6.5f, 1),
-            (new(-31f, 57.5f), new(3f, 70f), 8f, 2),
-            (new(-31f, 57f), new(11f, 70.5f), 9.5f, 4),
+            (new(-53f, 77f), new(-13f, 93f), 9f, 1),
+            (new(-53f, 76.5f), new(5f, 93.5f), 11f, 2),
+            (new(-53f, 76f), new(22f, 94f), 13f, 4),
         ];
     }
 
     /// <summary>Default camera pose until the camera controller owns it: looking north at the first site.</summary>
     public static class View
     {
-        public static readonly Vector3 Focus = new(0f, 0f, 33f);
+        public static readonly Vector3 Focus = new(0f, 0f, 44f);
         public const float Yaw = 0f;
-        public const float Tilt = 52f;
-        public const float Distance = 98f;
-        public const float FieldOfView = 40f;
+        public const float Tilt = 50f;
+        public const float Distance = 100f;
+        public const float FieldOfView = 50f;
         public const float Near = 1f;
-        public const float Far = 2400f;
+        public const float Far = 3000f;
 
         /// <summary>The rectangle the camera rig may move in (covers the ten sites and the airport).</summary>
-        public static readonly Vector2 AreaMin = new(-240f, 0f);
-        public static readonly Vector2 AreaMax = new((SiteCount - 1) * SitePitch + 30f, 90f);
+        public static readonly Vector2 AreaMin = new(-240f, 10f);
+        public static Vector2 AreaMax => new(SiteOrigin(SiteCount - 1).X + 40f, 110f);
     }
 }

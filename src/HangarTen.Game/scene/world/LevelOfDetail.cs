@@ -1,0 +1,126 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using HangarTen.Engine;
+
+namespace HangarTen.Game;
+
+/// <summary>
+/// Far views draw simpler meshes: past <see cref="FarDistance"/> from the camera a world mesh
+/// is swapped for its far version, past <see cref="VeryFarDistance"/> for a sparser one (see
+/// <see cref="FarMeshes"/>). They leave out pieces too small to see at that distance and turn
+/// round pieces with fewer sides, so the whole row in view costs a small part of its triangles
+/// while anything near the camera is drawn in full.
+/// </summary>
+public sealed class LevelOfDetail : Behaviour
+{
+    public const float FarDistance = 280f;
+    public const float VeryFarDistance = 620f;
+
+    protected override void LateUpdate()
+    {
+        var cam = Camera.main;
+        if (cam is null) return;
+        var eye = cam.transform.position;
+        var renderers = World.Current.Rendering.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var mesh = r.mesh;
+            if (mesh is null || !FarMeshes.TryGetSet(mesh, out var set)) continue;
+            var b = r.bounds;
+            // Distance to the nearest point of the bounds, roughly.
+            float d = MathF.Max(0f, Vector3.Distance(b.center, eye) - b.size.Length() * 0.5f);
+            var want = d > VeryFarDistance ? set.veryFar : d > FarDistance ? set.far : set.near;
+            if (!ReferenceEquals(want, mesh)) r.mesh = want;
+        }
+    }
+}
+
+/// <summary>
+/// The far versions of the world's meshes, made once per mesh: every primitive piece whose
+/// longest side is under the tier's length or whose middle side is under its width is left out
+/// (posts, rails, paint lines, knobs), and round pieces keep <see cref="FarSegments"/> sides.
+/// </summary>
+public static class FarMeshes
+{
+    public static readonly (float length, float width) Far = (2.4f, 0.7f);
+    public static readonly (float length, float width) VeryFar = (6f, 1.6f);
+    public const int FarSegments = 5;
+
+    /// <summary>A mesh and its two simpler versions.</summary>
+    public sealed record Set(Mesh near, Mesh far, Mesh veryFar);
+
+    static readonly ConditionalWeakTable<Mesh, Set> SetOf = new();
+    static readonly Dictionary<(MeshKind, int), Mesh> Rounds = new();
+
+    /// <summary>Gives <paramref name="mesh"/> its far versions (or returns those it has).</summary>
+    public static Set Register(Mesh mesh)
+    {
+        lock (SetOf)
+        {
+            if (SetOf.TryGetValue(mesh, out var set)) return set;
+            set = new Set(mesh, Simplify(mesh, Far, " far"), Simplify(mesh, VeryFar, " very far"));
+            SetOf.AddOrUpdate(mesh, set);
+            SetOf.AddOrUpdate(set.far, set);
+            SetOf.AddOrUpdate(set.veryFar, set);
+            return set;
+        }
+    }
+
+    /// <summary>True when <paramref name="mesh"/> is a registered mesh or one of its far versions.</summary>
+    public static bool TryGetSet(Mesh mesh, out Set set)
+    {
+        lock (SetOf) return SetOf.TryGetValue(mesh, out set!);
+    }
+
+    static Mesh Simplify(Mesh mesh, (float length, float width) keep, string suffix)
+    {
+        var kept = new List<MeshPart>();
+        Collect(mesh, Matrix4x4.Identity, 0, keep, kept);
+        return Mesh.Composite(mesh.name + suffix, kept);
+    }
+
+    static void Collect(Mesh m, Matrix4x4 placement, int slot, (float length, float width) keep, List<MeshPart> into)
+    {
+        if (m.kind == MeshKind.Composite)
+        {
+            foreach (var p in m.parts) Collect(p.mesh, p.placement * placement, slot + p.materialSlot, keep, into);
+            return;
+        }
+        var s = m.size;
+        // True lengths of the placed piece's three edges.
+        float a = s.X * new Vector3(placement.M11, placement.M12, placement.M13).Length();
+        float b = s.Y * new Vector3(placement.M21, placement.M22, placement.M23).Length();
+        float c = s.Z * new Vector3(placement.M31, placement.M32, placement.M33).Length();
+        Span<float> e = [a, b, c];
+        e.Sort();
+        if (e[2] < keep.length || (e[1] < keep.width && m.kind != MeshKind.Plane)) return;
+        into.Add(new MeshPart(Coarse(m), placement, slot));
+    }
+
+    static Mesh Coarse(Mesh m)
+    {
+        if (m.kind is not (MeshKind.Cylinder or MeshKind.Cone or MeshKind.Sphere) || m.segments <= FarSegments) return m;
+        lock (Rounds)
+        {
+            // Only the unit pieces of MeshKit are shared; other sizes keep their own.
+            if (m.size != Vector3.One) return m.kind switch
+            {
+                MeshKind.Cylinder => Mesh.Cylinder(m.size, FarSegments),
+                MeshKind.Cone => Mesh.Cone(m.size, FarSegments),
+                _ => Mesh.Sphere(m.size, FarSegments),
+            };
+            if (!Rounds.TryGetValue((m.kind, FarSegments), out var r))
+            {
+                r = m.kind switch
+                {
+                    MeshKind.Cylinder => Mesh.Cylinder(1f, 1f, FarSegments),
+                    MeshKind.Cone => Mesh.Cone(1f, 1f, FarSegments),
+                    _ => Mesh.Sphere(1f, FarSegments),
+                };
+                Rounds[(m.kind, FarSegments)] = r;
+            }
+            return r;
+        }
+    }
+}
