@@ -14,7 +14,7 @@ public static class GameBootstrap
 
     /// <summary>Every scene a host may open first (--scene).</summary>
     public static IReadOnlyList<string> SceneNames { get; } =
-        [StartScene.Name, GameScene.Name, DemoScene.Name, .. TemplatePreviewScene.Names, .. AgentsPreviewScene.Names];
+        [StartScene.Name, GameScene.Name, DemoScene.Name, .. TemplatePreviewScene.Names, .. AgentsPreviewScene.Names, .. WorldPreviewScene.Names];
 
     /// <summary>Registers the scenes and opens <paramref name="firstScene"/> (default: the start scene).</summary>
     public static void Start(string? firstScene = null)
@@ -25,6 +25,7 @@ public static class GameBootstrap
         SceneManager.RegisterScene(DemoScene.Name, DemoScene.Build);
         TemplatePreviewScene.Register();
         AgentsPreviewScene.Register();
+        WorldPreviewScene.Register();
         DemoScene.StartFrameCounter();
         SceneManager.LoadScene(firstScene ?? FirstScene);
     }

@@ -5,7 +5,7 @@ namespace HangarTen.Game;
 /// <summary>
 /// The scene the loading screen switches to: the game's one-per-run objects (the hubs when the
 /// start scene did not bring them, the economy data, the progress holder whose start runs the save
-/// check), the factory world (the demo world for now) and the wallet's balances.
+/// check), the factory world with its default camera and the wallet's balances.
 /// </summary>
 public static class GameScene
 {
@@ -23,8 +23,9 @@ public static class GameScene
         new GameObject("PlayerData").AddComponent<PlayerData>();
         yield return 0.2f;
 
-        var world = new GameObject("Demo");
-        foreach (var done in DemoScene.BuildWorld(world.transform)) yield return 0.2f + 0.7f * done;
+        WorldBuilder.Build();
+        WorldInput.Install(WorldBuilder.CreateDefaultCamera(), WorldLayout.View.AreaMin, WorldLayout.View.AreaMax, WorldLayers.Terrain);
+        yield return 0.9f;
 
         BalanceBar.Create(Ink.WithAlpha(0.78f));
         yield return 1f;
