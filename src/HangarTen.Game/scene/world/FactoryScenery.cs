@@ -54,6 +54,13 @@ public static class FactoryScenery
         // Lawns: the front lawn by the road, beds along the plaza (more of them as the site grows).
         Lawn(k, -20.5f, 1f, 19f, 14f);
         Lawn(k, -8f, 17f, 19f, 27.5f);
+        if (level == 1)
+        {
+            // Ground the hall and the plaza take over at the next levels is still lawn.
+            Lawn(k, -11f, 77f, 28f, 94f);
+            Lawn(k, -53f, 25f, -44f, 33f);
+            Lawn(k, 23f, 31f, 49f, 40.5f);
+        }
         if (level >= 2)
         {
             Lawn(k, -53f, 26f, -44f, 33f);
@@ -417,10 +424,14 @@ public static class FactoryScenery
         if (level == 1)
         {
             // Crates waiting where the hall will grow.
-            for (int i = 0; i < 3; i++) k.Block(-4f + i * 4.5f, P, 83f, 4f, 2f, 2.2f, Trim);
-            k.Block(0.5f, P + 2f, 83f, 4f, 2f, 2.2f, Roof);
-            RoundTree(k, 12f, 88f, 1.1f);
-            RoundTree(k, 20f, 81f, 1f);
+            for (int i = 0; i < 3; i++) k.Block(-4f + i * 4.5f, lawnY, 83f, 4f, 2f, 2.2f, Trim);
+            k.Block(0.5f, lawnY + 2f, 83f, 4f, 2f, 2.2f, Roof);
+            RoundTree(k, 12f, 88f, 1.1f, lawnY);
+            RoundTree(k, 20f, 81f, 1f, lawnY);
+            Tree(k, 4f, 91f, 1f, lawnY);
+            Tree(k, 36f, 36f, 0.9f, lawnY);
+            RoundTree(k, 44f, 34f, 1f, lawnY);
+            Tree(k, -48f, 29f, 0.8f, lawnY);
         }
         if (level >= 2)
         {

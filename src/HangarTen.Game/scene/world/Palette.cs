@@ -46,8 +46,16 @@ public static class Palette
         return c;
     }
 
-    /// <summary>Colours of the shared world meshes (road, airport, ground).</summary>
-    public static readonly Color[] World = Site(0);
+    /// <summary>Colours of the shared world meshes (road, airport, ground): light roofs, teal trim.</summary>
+    public static readonly Color[] World = WorldColours();
+
+    static Color[] WorldColours()
+    {
+        var c = (Color[])SiteBase.Clone();
+        c[S.Roof] = H("#E4EAF2");
+        c[S.Trim] = H("#2E9FB5");
+        return c;
+    }
 
     // ---- machinery (zone meshes) ------------------------------------------------------------
 

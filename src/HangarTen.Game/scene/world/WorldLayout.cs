@@ -262,11 +262,11 @@ public static class WorldLayout
     /// <summary>Default camera pose until the camera controller owns it: looking north at the first site.</summary>
     public static class View
     {
-        public static readonly Vector3 Focus = new(0f, 0f, 44f);
+        public static readonly Vector3 Focus = new(0f, 0f, 46f);
         public const float Yaw = 0f;
-        public const float Tilt = 50f;
+        public const float Tilt = 44f;
         public const float Distance = 100f;
-        public const float FieldOfView = 50f;
+        public const float FieldOfView = 45f;
         public const float Near = 1f;
         public const float Far = 3000f;
 

@@ -467,7 +467,8 @@ public static class ZoneModels
             k.Block(1.1f, 0f, -3.3f, 0.14f, 2.9f, 0.14f, Steel);
             k.Block(1.1f, 0f, 2.0f, 0.14f, 2.9f, 0.14f, Steel);
             k.Block(0f, 2.9f, -0.6f, 2.28f, 0.16f, 6.0f, Main);
-            k.Block(0f, 3.06f, -0.6f, 2.0f, 0.08f, 5.6f, Accent);
+            k.Block(0f, 3.06f, -3.35f, 2.0f, 0.06f, 0.3f, Accent);
+            k.Block(0f, 3.06f, 2.15f, 2.0f, 0.06f, 0.3f, Accent);
         },
         k => { k.Block(0f, 2.3f, -3.4f, 1.4f, 0.45f, 0.08f, Dark); k.Block(0f, 2.35f, -3.45f, 0.25f, 0.35f, 0.04f, Green); k.Box(new Vector3(0.2f, 2.52f, -3.45f), new Vector3(0.3f, 0.08f, 0.04f), new Vector3(0f, 0f, -40f), Green); k.Box(new Vector3(0.2f, 2.38f, -3.45f), new Vector3(0.3f, 0.08f, 0.04f), new Vector3(0f, 0f, 40f), Green); },
         k => { k.Block(0f, 2.7f, 0.4f, 0.5f, 0.2f, 0.5f, Dark); k.Block(0f, 2.66f, 0.4f, 0.4f, 0.05f, 0.4f, Lamp); k.Block(-1.05f, 0.1f, 1.2f, 0.06f, 1.6f, 1.4f, Glass); },
@@ -510,7 +511,8 @@ public static class ZoneModels
         k =>
         {
             foreach (var sx in new[] { -2.3f, 2.3f }) k.Block(sx, DockTop, DockFace + 2.4f, 0.16f, 3.4f, 0.16f, Steel);
-            k.Box(new Vector3(0f, DockTop + 3.5f, DockFace + 0.4f), new Vector3(4.7f, 0.14f, 4.4f), new Vector3(-6f, 0f, 0f), Main);
+            k.Box(new Vector3(0f, DockTop + 3.5f, DockFace + 1.2f), new Vector3(4.7f, 0.14f, 2.8f), new Vector3(-6f, 0f, 0f), Main);
+            k.Box(new Vector3(0f, DockTop + 3.36f, DockFace - 0.2f), new Vector3(4.7f, 0.3f, 0.12f), Accent);
         },
         k => { foreach (var sx in new[] { -2.2f, 2.2f }) { k.Cylinder(sx, 0f, -4.6f, 0.26f, 0.9f, Yellow, 6); k.Cylinder(sx, 0.9f, -4.6f, 0.28f, 0.08f, Dark, 6); } k.Block(-1.3f, 0f, 2.9f, 0.5f, 0.22f, 0.35f, Yellow); k.Block(1.3f, 0f, 2.9f, 0.5f, 0.22f, 0.35f, Yellow); },
         k => { k.Cylinder(0f, DockTop + 3.95f, DockFace - 1.4f, 0.3f, 0.3f, Orange, 6); k.Block(0f, DockTop + 2.4f, DockFace - 1.75f, 2.6f, 0.9f, 0.04f, Accent); k.Block(0f, DockTop + 2.5f, DockFace - 1.78f, 2.2f, 0.7f, 0.04f, Main); },
