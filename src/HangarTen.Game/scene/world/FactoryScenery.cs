@@ -103,9 +103,9 @@ public static class FactoryScenery
         k.Span(new Vector3(gx - 1.3f, P, L.Gate.ServiceZ + 4f), new Vector3(gx + 1.3f, Paint, dz - dw), ConcreteDark);
         k.Span(new Vector3(-52f, P, 34f), new Vector3(20f, Paint, 36.4f), ConcreteDark);
         for (int i = 0; i < 6; i++)
-            k.Block(gx, Paint, dz - dw + 0.25f + i * 0.5f, 2.2f, 0.04f, 0.25f, White);
+            k.Block(gx, Paint, dz - dw + 0.45f + i * 0.42f, 2.2f, 0.04f, 0.22f, White);
         // Yellow guard line along the front of the stations.
-        k.Span(new Vector3(L.Line.StageX[0] - 8f, P, L.Line.StageFrontZ - 0.2f), new Vector3(L.Line.Depot.min.X, Paint, L.Line.StageFrontZ + 0.1f), Yellow);
+        k.Span(new Vector3(L.Line.StageX[0] - 8f, P, dz + dw + 0.1f), new Vector3(L.Line.Depot.min.X, Paint, dz + dw + 0.4f), Yellow);
     }
 
     static float GateMiddle => (L.Gate.EntranceX[^1] + L.Gate.ExitX[0]) * 0.5f;

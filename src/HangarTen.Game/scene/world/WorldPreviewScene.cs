@@ -57,7 +57,12 @@ public static class WorldPreviewScene
             cam.transform.position = focus - Vector3.Transform(Vector3.UnitZ, rot) * distance;
         }
         cam.farClipPlane = MathF.Max(cam.farClipPlane, distance * 3f);
-        if (view == RowView) RenderSettings.fog = false;
+        if (view == RowView)
+        {
+            // From this far the depth buffer needs a near plane further out to keep 4 cm layers apart.
+            cam.nearClipPlane = MathF.Max(cam.nearClipPlane, 20f);
+            RenderSettings.fog = false;
+        }
         yield return 1f;
     }
 

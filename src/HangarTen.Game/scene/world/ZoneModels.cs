@@ -97,7 +97,7 @@ public static class ZoneModels
         // Corner marks in the accent colour.
         foreach (var sx in new[] { -1f, 1f })
             foreach (var sz in new[] { -1f, 1f })
-                k.Block(sx * 4.4f, 0f, sz * 4.45f, 0.6f, 0.07f, 0.6f, Yellow);
+                k.Block(sx * 4.4f, 0f, sz * 4.45f, 0.6f, 0.1f, 0.6f, Yellow);
     }
 
     static void StationSign(MeshKit k, Action<MeshKit> icon, float z = 11.5f)
@@ -488,7 +488,7 @@ public static class ZoneModels
         k =>
         {
             foreach (var sx in new[] { -2.2f, 2.2f }) k.Block(sx, 0f, -0.6f, 0.14f, 0.06f, 8.6f, White);
-            k.Block(0f, 0f, 3.2f, 4.2f, 0.06f, 0.25f, Yellow);
+            k.Block(0f, 0f, 3.2f, 4.1f, 0.06f, 0.25f, Yellow);
             foreach (var sx in new[] { -0.9f, 0.9f }) k.Block(sx, 0.5f, DockFace + 0.1f, 0.4f, 0.5f, 0.2f, Rubber);
         },
         k => { k.Block(0f, DockTop + 0.02f, DockFace + 0.7f, 2.6f, 0.08f, 1.4f, Steel); k.Block(0f, DockTop + 0.02f, DockFace + 0.06f, 2.6f, 0.12f, 0.12f, Yellow); },
