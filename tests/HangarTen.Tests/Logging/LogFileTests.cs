@@ -114,6 +114,18 @@ public sealed partial class LogFileTests : IDisposable
     }
 
     [Fact]
+    public void A_run_never_takes_a_name_before_an_earlier_run()
+    {
+        // The clock reads earlier than the newest file (runs stepped on within a millisecond,
+        // or the clock moved back): the new name still sorts last.
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(Path.Combine(_dir, "hangarten-20260101-120000-005.log"), "");
+        var (path, writer) = LogFiles.StartRun(_dir, new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc));
+        writer.Dispose();
+        Assert.Equal("hangarten-20260101-120000-006.log", Path.GetFileName(path));
+    }
+
+    [Fact]
     public void An_unusable_folder_leaves_standard_error_and_says_why()
     {
         Directory.CreateDirectory(_dir);

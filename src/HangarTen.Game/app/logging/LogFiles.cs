@@ -23,7 +23,9 @@ internal static class LogFiles
         }
 
         var stamp = startUtc ?? DateTime.UtcNow;
-        // Two runs within one millisecond step the later name on, keeping names unique and in order.
+        // A run never takes a name before an earlier run's, even when runs start within one
+        // millisecond or the oldest names were just deleted: names must sort as runs started.
+        if (NewestStamp(earlier) is DateTime newest && stamp <= newest) stamp = newest.AddMilliseconds(1);
         for (int attempt = 0; attempt < 1000; attempt++, stamp = stamp.AddMilliseconds(1))
         {
             string path = Path.Combine(directory, Prefix + stamp.ToString(StampFormat, CultureInfo.InvariantCulture) + Extension);
@@ -39,6 +41,18 @@ internal static class LogFiles
             return (path, new StreamWriter(stream) { AutoFlush = true });
         }
         throw new IOException($"no free log file name in {directory}");
+    }
+
+    static DateTime? NewestStamp(List<string> files)
+    {
+        for (int i = files.Count - 1; i >= 0; i--)
+        {
+            var name = Path.GetFileNameWithoutExtension(files[i]);
+            if (DateTime.TryParseExact(name[Prefix.Length..], StampFormat, CultureInfo.InvariantCulture,
+                    DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var t))
+                return t;
+        }
+        return null;
     }
 
     /// <summary>This game's log files in <paramref name="directory"/>, oldest first.</summary>
