@@ -109,8 +109,10 @@ public class CameraController : Behaviour
         => transform.TweenPosition(new Vector3(position.X, 0f, position.Z), duration);
 
     /// <summary>
-    /// Tweens the orthographic size to <paramref name="zoom"/>, or, with a perspective camera, the
-    /// camera's world z. Not clamped to <see cref="zoomLimit"/>: the next pinch step does that.
+    /// Tweens the orthographic size to <paramref name="zoom"/>, or, with a perspective camera, its
+    /// distance behind the pivots (local z = -zoom, the same measure the pinch clamps). World z would
+    /// slide the view across the map instead of zooming once the rig has moved. Not clamped to
+    /// <see cref="zoomLimit"/>: the next pinch step does that.
     /// </summary>
     public Tween? Zoom(float zoom, float duration)
     {
@@ -119,7 +121,7 @@ public class CameraController : Behaviour
         if (cam.orthographic)
             return Tweens.To(() => cam.orthographicSize, v => cam.orthographicSize = v, zoom, duration).SetTarget(cam);
         var t = cam.transform;
-        return Tweens.To(() => t.position.Z, v => t.position = t.position with { Z = v }, zoom, duration).SetTarget(t);
+        return Tweens.To(() => -t.localPosition.Z, v => t.localPosition = t.localPosition with { Z = -v }, zoom, duration).SetTarget(t);
     }
 
     /// <summary>Whether the pointer (the primary touch on a touch screen) is over an interface element on layer 5.</summary>

@@ -340,19 +340,20 @@ public class CameraControllerTests
     }
 
     [Fact]
-    public void Zoom_with_a_perspective_camera_tweens_its_world_z_and_nothing_else()
+    public void Zoom_with_a_perspective_camera_sets_its_distance_behind_the_pivots_wherever_the_rig_is()
     {
         var f = new InputFixture(orthographic: false);
-        var from = f.camera.transform.position;
-        f.rig.Zoom(-80f, 1f);
+        f.rig.transform.position = new Vector3(250f, 0f, -40f); // far from the world origin
+        var local = f.camera.transform.localPosition;
+        f.rig.Zoom(80f, 1f);
         f.Idle(15);
-        var halfway = f.camera.transform.position;
-        Assert.InRange(halfway.Z, -80f + 0.5f, from.Z - 0.5f);
+        Assert.InRange(-f.camera.transform.localPosition.Z, MathF.Min(-local.Z, 80f) + 0.5f, MathF.Max(-local.Z, 80f) - 0.5f);
         f.Idle(20);
-        var end = f.camera.transform.position;
+        var end = f.camera.transform.localPosition;
         Near(-80f, end.Z, 1e-3f);
-        Near(from.X, end.X, 1e-4f);
-        Near(from.Y, end.Y, 1e-4f);
+        Near(local.X, end.X, 1e-4f);
+        Near(local.Y, end.Y, 1e-4f);
+        Assert.Equal(new Vector3(250f, 0f, -40f), f.rig.transform.position); // zooming never moves the rig
     }
 
     // ---- mouse ----------------------------------------------------------------------------------
