@@ -21,6 +21,7 @@ public sealed class LitShader : IDisposable
 
         uniform mat4 uViewProj;
         uniform mat4 uModel;
+        uniform mat4 uNormal;
         uniform vec4 uSlots[16];
 
         out vec4 vColor;
@@ -31,8 +32,9 @@ public sealed class LitShader : IDisposable
         {
             int slot = clamp(int(vertexTexCoord.x + 0.5), 0, 15);
             vColor = uSlots[slot];
-            // The inverse transpose keeps normals square to their faces under uneven scale.
-            vNormal = transpose(inverse(mat3(uModel))) * vertexNormal;
+            // The inverse transpose of the model matrix, worked out once per renderer on the CPU:
+            // per vertex it is the most expensive line of the shader on software GL.
+            vNormal = mat3(uNormal) * vertexNormal;
             vec4 world = uModel * vec4(vertexPosition, 1.0);
             vWorld = world.xyz;
             gl_Position = uViewProj * world;
@@ -73,7 +75,7 @@ public sealed class LitShader : IDisposable
         """;
 
     readonly Shader _shader;
-    readonly int _viewProj, _model, _slots, _toSun, _sunColor, _ambient, _cameraPos, _fogColor, _fogRange;
+    readonly int _viewProj, _model, _normal, _slots, _toSun, _sunColor, _ambient, _cameraPos, _fogColor, _fogRange;
 
     public LitShader()
     {
@@ -82,6 +84,7 @@ public sealed class LitShader : IDisposable
             throw new InvalidOperationException("the mesh shader did not compile (see the log above)");
         _viewProj = Loc("uViewProj");
         _model = Loc("uModel");
+        _normal = Loc("uNormal");
         _slots = Loc("uSlots");
         _toSun = Loc("uToSun");
         _sunColor = Loc("uSunColor");
@@ -115,8 +118,15 @@ public sealed class LitShader : IDisposable
         Rlgl.SetUniform(_fogRange, &fogRange, (int)ShaderUniformDataType.Vec2, 1);
     }
 
-    /// <summary>An object's local-to-world matrix (engine row-vector form).</summary>
-    public void SetModel(Matrix4x4 model) => Rlgl.SetUniformMatrix(_model, Matrix4x4.Transpose(model));
+    /// <summary>An object's local-to-world matrix (engine row-vector form), with its normal matrix.</summary>
+    public void SetModel(Matrix4x4 model)
+    {
+        Rlgl.SetUniformMatrix(_model, Matrix4x4.Transpose(model));
+        // GL sees the transpose of what the engine holds, so the inverse transpose it needs for
+        // normals is the plain inverse of the engine's matrix. A degenerate (zero-scale) object
+        // draws nothing anyway.
+        Rlgl.SetUniformMatrix(_normal, Matrix4x4.Invert(model, out var inverse) ? inverse : Matrix4x4.Identity);
+    }
 
     public unsafe void SetSlots(ReadOnlySpan<Vector4> colours)
     {
