@@ -35,6 +35,7 @@ public static class CommandLine
           --scene NAME         open the scene NAME first (Start, Templates, ...)
           --uncapped           no frame cap: draw frames as fast as the machine allows
           --stats              print the frame time (min/median/max) at exit
+          --no-msaa            draw without 4x antialiasing (much faster on software GL)
           --probe-url URL      the web page the internet check asks for (http or https;
                                default https://www.wikipedia.org/)
           --help               show this text and exit
@@ -75,6 +76,7 @@ public static class CommandLine
                 {
                     "--headless" => options with { Headless = true },
                     "--uncapped" => options with { Uncapped = true },
+                    "--no-msaa" => options with { NoMsaa = true },
                     "--stats" => options with { Stats = true },
                     _ => options with { ShowHelp = true },
                 };
@@ -139,12 +141,12 @@ public static class CommandLine
 
     static CommandLineResult Fail(string message) => new(null, message);
 
-    static readonly HashSet<string> Switches = new(StringComparer.Ordinal) { "--headless", "--help", "--uncapped", "--stats" };
+    static readonly HashSet<string> Switches = new(StringComparer.Ordinal) { "--headless", "--help", "--uncapped", "--stats", "--no-msaa" };
 
     static readonly HashSet<string> Known = new(StringComparer.Ordinal)
     {
         "--data-dir", "--seed", "--frames", "--screenshot", "--headless", "--width", "--height", "--help", "--scene",
         "--probe-url",
-        "--uncapped", "--stats",
+        "--uncapped", "--stats", "--no-msaa",
     };
 }

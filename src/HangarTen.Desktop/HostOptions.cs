@@ -24,6 +24,9 @@ public sealed record HostOptions
     public string? Scene { get; init; }
     /// <summary>No frame cap (--uncapped), for measuring how long a frame really takes.</summary>
     public bool Uncapped { get; init; }
+
+    /// <summary>No 4x antialiasing (--no-msaa): under software GL it costs more than all the world's geometry.</summary>
+    public bool NoMsaa { get; init; }
     /// <summary>Print frame-time figures at exit (--stats).</summary>
     public bool Stats { get; init; }
 }

@@ -33,15 +33,18 @@ public class FrameStatsTests
     }
 
     [Fact]
-    public void Uncapped_and_stats_are_switches()
+    public void Uncapped_stats_and_no_msaa_are_switches()
     {
-        var r = CommandLine.Parse(["--uncapped", "--stats", "--frames", "10"]);
+        var r = CommandLine.Parse(["--uncapped", "--stats", "--no-msaa", "--frames", "10"]);
         Assert.True(r.IsValid, r.Error);
         Assert.True(r.Options!.Uncapped);
         Assert.True(r.Options.Stats);
+        Assert.True(r.Options.NoMsaa);
         Assert.False(CommandLine.Parse(["--stats=1"]).IsValid);
+        Assert.False(CommandLine.Parse(["--no-msaa=yes"]).IsValid);
         var plain = CommandLine.Parse([]).Options!;
         Assert.False(plain.Uncapped);
         Assert.False(plain.Stats);
+        Assert.False(plain.NoMsaa);
     }
 }
