@@ -15,7 +15,7 @@ public sealed class AirplaneData
     public string icon = "";
     public string title = "";
 
-    // Specification lines shown in the catalogue as written ("lenght" is spelled as the tables spell it).
+    // Figure lines shown in the catalogue as written ("lenght" is spelled as the tables spell it).
     public string lenght = "";
     public string wingspan = "";
     public string height = "";
