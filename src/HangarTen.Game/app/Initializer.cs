@@ -8,8 +8,7 @@ using Zentrik;
 /// </summary>
 public sealed class Initializer : Behaviour
 {
-    static Initializer? _instance;
-    static World? _instanceWorld;
+    static readonly SingleInstance<Initializer> Slot = new();
 
     /// <summary>The services, in the order they are brought up (scene configuration).</summary>
     public List<Plugin> plugins = new();
@@ -17,13 +16,8 @@ public sealed class Initializer : Behaviour
     /// <summary>The living initializer of the running world, or null.</summary>
     public static Initializer? Instance
     {
-        get => _instance is not null && IsAlive(_instance) && !_instance.IsDestroyPending
-               && World.Exists && ReferenceEquals(_instanceWorld, World.Current) ? _instance : null;
-        set
-        {
-            _instance = value;
-            _instanceWorld = value is null ? null : World.Current;
-        }
+        get => Slot.Current is { IsDestroyPending: false } living ? living : null;
+        set => Slot.Set(value);
     }
 
     protected override void Awake()
@@ -41,7 +35,7 @@ public sealed class Initializer : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_instance == this) Instance = null;
+        Slot.Release(this);
     }
 
     // Services whose Initialize threw; the game starts without them instead of waiting forever.

@@ -39,14 +39,10 @@ public sealed class GameData : Behaviour
     public List<Template> workerTemplates = new();
     public List<Color> colorMaterials = new();
 
-    static GameData? _instance;
-    static World? _instanceWorld;
+    static readonly SingleInstance<GameData> Slot = new();
 
     /// <summary>The living data object of the current world, or null.</summary>
-    public static GameData? Instance =>
-        _instance is not null && IsAlive(_instance) && World.Exists && ReferenceEquals(_instanceWorld, World.Current)
-            ? _instance
-            : null;
+    public static GameData? Instance => Slot.Current;
 
     public static IReadOnlyDictionary<int, FactorySettings> Factories { get; private set; } = new Dictionary<int, FactorySettings>();
     public static IReadOnlyDictionary<FactoryZone, UpgradeSettings> Upgrades { get; private set; } = new Dictionary<FactoryZone, UpgradeSettings>();
@@ -72,19 +68,17 @@ public sealed class GameData : Behaviour
 
     protected override void Awake()
     {
-        if (Instance is { } living && living != this)
+        if (!Slot.TryClaim(this))
         {
             Destroy(gameObject);
             return;
         }
-        _instance = this;
-        _instanceWorld = World.Current;
         BuildMaps();
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        Slot.Release(this);
     }
 
     void BuildMaps()

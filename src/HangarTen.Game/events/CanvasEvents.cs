@@ -9,8 +9,7 @@ using Zentrik;
 /// </summary>
 public class CanvasEvents : Behaviour
 {
-    static CanvasEvents? _current;
-    World? _world;
+    static readonly SingleInstance<CanvasEvents> Slot = new();
 
     /// <summary>The living hub of the running world.</summary>
     public static CanvasEvents current =>
@@ -19,26 +18,16 @@ public class CanvasEvents : Behaviour
     /// <summary>True once a hub of the running world exists.</summary>
     public static bool Exists => TryGetCurrent() is not null;
 
-    static CanvasEvents? TryGetCurrent()
-    {
-        var c = _current;
-        return c is not null && IsAlive(c) && World.Exists && c._world == World.Current ? c : null;
-    }
+    static CanvasEvents? TryGetCurrent() => Slot.Current;
 
     protected override void Awake()
     {
-        if (TryGetCurrent() is CanvasEvents living && living != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        _world = World.Current;
-        _current = this;
+        if (!Slot.TryClaim(this)) Destroy(gameObject);
     }
 
     protected override void OnDestroy()
     {
-        if (_current == this) _current = null;
+        Slot.Release(this);
     }
 
     static string Text(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);

@@ -15,8 +15,7 @@ using Zentrik;
 /// </remarks>
 public class GameEvents : Behaviour
 {
-    static GameEvents? _current;
-    World? _world;
+    static readonly SingleInstance<GameEvents> Slot = new();
 
     /// <summary>The living hub of the running world.</summary>
     public static GameEvents current =>
@@ -25,27 +24,16 @@ public class GameEvents : Behaviour
     /// <summary>True once a hub of the running world exists.</summary>
     public static bool Exists => TryGetCurrent() is not null;
 
-    static GameEvents? TryGetCurrent()
-    {
-        var c = _current;
-        // A hub left over from an earlier world (tests make a world each) does not count.
-        return c is not null && IsAlive(c) && World.Exists && c._world == World.Current ? c : null;
-    }
+    static GameEvents? TryGetCurrent() => Slot.Current;
 
     protected override void Awake()
     {
-        if (TryGetCurrent() is GameEvents living && living != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        _world = World.Current;
-        _current = this;
+        if (!Slot.TryClaim(this)) Destroy(gameObject);
     }
 
     protected override void OnDestroy()
     {
-        if (_current == this) _current = null;
+        Slot.Release(this);
     }
 
     static string Text(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);

@@ -6,28 +6,24 @@ using HangarTen.Engine;
 /// </summary>
 public sealed class AirportController : Behaviour
 {
-    static AirportController? _instance;
-    World? _world;
+    static readonly SingleInstance<AirportController> Slot = new();
 
     /// <summary>Where the taxiway's first road node stands; the airport road is laid from it to the runway.</summary>
     public Transform? taxiwayStart;
 
-    public static AirportController? Instance =>
-        _instance is not null && IsAlive(_instance) && World.Exists && _instance._world == World.Current ? _instance : null;
+    public static AirportController? Instance => Slot.Current;
 
     protected override void Awake()
     {
-        if (Instance is { } living && living != this)
+        if (!Slot.TryClaim(this))
         {
             Destroy(gameObject);
             return;
         }
-        _world = World.Current;
-        _instance = this;
     }
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        Slot.Release(this);
     }
 }

@@ -5,31 +5,25 @@ public class GameManager : Behaviour
 {
     public Factory?[] factories = [];
 
-    static GameManager? _instance;
-    static World? _instanceWorld;
+    static readonly SingleInstance<GameManager> Slot = new();
 
     /// <summary>The living manager of the current world, or null.</summary>
-    public static GameManager? Instance =>
-        _instance is not null && IsAlive(_instance) && World.Exists && ReferenceEquals(_instanceWorld, World.Current)
-            ? _instance
-            : null;
+    public static GameManager? Instance => Slot.Current;
 
     /// <summary>The factory sites; empty when the scene has no manager.</summary>
     public static Factory?[] Factories => Instance?.factories ?? [];
 
     protected override void Awake()
     {
-        if (Instance is { } living && living != this)
+        if (!Slot.TryClaim(this))
         {
             Destroy(gameObject);
             return;
         }
-        _instance = this;
-        _instanceWorld = World.Current;
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        Slot.Release(this);
     }
 }

@@ -6,8 +6,7 @@ using HangarTen.Engine;
 /// </summary>
 public class ParkingController : Behaviour
 {
-    static ParkingController? _instance;
-    World? _world;
+    static readonly SingleInstance<ParkingController> Slot = new();
 
     /// <summary>One record per site, by factory index.</summary>
     public FactoryParking[] parking = [];
@@ -15,18 +14,15 @@ public class ParkingController : Behaviour
     public Transform? spawnPoint;
     public Transform? tutorialPoint;
 
-    public static ParkingController? Instance =>
-        _instance is not null && IsAlive(_instance) && World.Exists && _instance._world == World.Current ? _instance : null;
+    public static ParkingController? Instance => Slot.Current;
 
     protected override void Awake()
     {
-        if (Instance is { } living && living != this)
+        if (!Slot.TryClaim(this))
         {
             Destroy(gameObject);
             return;
         }
-        _world = World.Current;
-        _instance = this;
         UpdateParkingModels();
     }
 
@@ -39,7 +35,7 @@ public class ParkingController : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        Slot.Release(this);
     }
 
     public void OnFactoryUpgraded(int factoryIndex)
