@@ -20,6 +20,9 @@ public sealed class CarAI : VehicleAI
 
     public List<WorkerAI> workers = new();
 
+    /// <summary>Counted in its site's expected cars: from its creation until it drives away or is cleared.</summary>
+    public bool isExpected;
+
     /// <summary>Raised once the car stands on its lot and starts letting workers out.</summary>
     public event Action? OnVehicleParked;
 
@@ -40,6 +43,7 @@ public sealed class CarAI : VehicleAI
     {
         foreach (var worker in workers)
             if (IsAlive(worker)) Destroy(worker.gameObject);
+        if (isExpected) ParkingController.Instance?.CarLost(this);
     }
 
     public void SetWorkersLimit(int limit) => workersLimit = limit;
@@ -51,6 +55,7 @@ public sealed class CarAI : VehicleAI
         if (_body is not null) _body.enabled = false;
         DriveTo(lot.transform.position, () =>
         {
+            ProductionStats.Current.carsParked++;
             StartCoroutine(SpawnWorkers());
             OnVehicleParked?.Invoke();
         });

@@ -80,7 +80,8 @@ public sealed class Turnstile : Sidewalk
         isBusy = false;
         if (side == FactoryZone.Exit) worker.FactoryExit();
         else if (side == FactoryZone.Entrance) worker.FactoryEnter();
-        PlayerData.General.IncreaseMoney(Currency.Coins, GameData.GetBonusRevenue(Owner.Index, side, index));
+        ProductionStats.Current.workersServed++;
+        Income.Credit(IncomeSource.Turnstile, GameData.GetBonusRevenue(Owner.Index, side, index));
     }
 
     Factory Owner => factory ??= GetComponentInParent<Factory>(true)

@@ -131,7 +131,11 @@ public class VehicleAI : Behaviour
         int frame = Time.frameCount;
         if (obstacleDetectionFrame == 0) obstacleDetectionFrame = frame;
         // Removal is silent: whoever kept a reference treats a destroyed vehicle as absent.
-        else if (frame >= obstacleDetectionFrame + deletionTimeout) Destroy(gameObject);
+        else if (frame >= obstacleDetectionFrame + deletionTimeout && !IsDestroyed)
+        {
+            ProductionStats.Current.vehiclesRemovedStuck++;
+            Destroy(gameObject);
+        }
     }
 
     /// <summary>Follows the road from <paramref name="startWaypoint"/>. A pending direct target still goes first.</summary>

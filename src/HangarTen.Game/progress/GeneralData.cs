@@ -21,13 +21,14 @@ public sealed class GeneralData
 
     public bool IsEnoughMoney(Currency currency, int price) => GetMoney(currency) >= price;
 
-    public void IncreaseMoney(Currency currency, BigInteger amount) => IncreaseMoney(currency, amount, true);
+    public BigInteger IncreaseMoney(Currency currency, BigInteger amount) => IncreaseMoney(currency, amount, true);
 
-    /// <summary>Adds <paramref name="amount"/>; coins count double while the multiplier runs. Science never does.</summary>
-    public void IncreaseMoney(Currency currency, BigInteger amount, bool allowMultiplier)
+    /// <summary>Adds <paramref name="amount"/>; coins count double while the multiplier runs. Science never does. Answers what was added.</summary>
+    public BigInteger IncreaseMoney(Currency currency, BigInteger amount, bool allowMultiplier)
     {
         if (currency == Currency.Coins && allowMultiplier && IsMultiplyIncomeActive()) amount *= 2;
         SetMoney(currency, GetMoney(currency) + amount);
+        return amount;
     }
 
     /// <summary>Takes <paramref name="amount"/> without testing the balance; callers test it first.</summary>

@@ -1,17 +1,21 @@
 using HangarTen.Engine;
+using Zentrik.Tycoon.Navigation;
 
 /// <summary>
 /// The airport: one per scene. Finished airplanes of every line drive to the start of its
-/// taxiway and follow the airport road from there to the runway.
+/// taxiway and follow the airport road from there to the runway and into the air.
 /// </summary>
 public sealed class AirportController : Behaviour
 {
     static readonly SingleInstance<AirportController> Slot = new();
 
-    /// <summary>Where the taxiway's first road node stands; the airport road is laid from it to the runway.</summary>
-    public Transform? taxiwayStart;
+    /// <summary>The first road node of the taxiway.</summary>
+    public Waypoint? taxiwayWaypoint;
 
     public static AirportController? Instance => Slot.Current;
+
+    public static Waypoint GetTaxiwayWaypoint() =>
+        Instance?.taxiwayWaypoint ?? throw new InvalidOperationException("there is no airport taxiway in the scene");
 
     protected override void Awake()
     {

@@ -1,6 +1,7 @@
 using HangarTen.Engine;
+using Zentrik.Tycoon.Navigation;
 
-/// <summary>One site's parking: its decorations and the places its road nodes are laid on.</summary>
+/// <summary>One site's parking: its decorations, its road nodes and lots, and the cars it expects.</summary>
 public sealed class FactoryParking
 {
     /// <summary>The lot model, shown when the factory is built.</summary>
@@ -11,11 +12,12 @@ public sealed class FactoryParking
     public GameObject? border;
     /// <summary>The forest of an unbuilt site.</summary>
     public GameObject? trees;
-    /// <summary>Where the site's road intersection node stands (cars turn in, trucks start there).</summary>
-    public Transform? intersection;
-    /// <summary>Where the node by which cars leave the site stands.</summary>
-    public Transform? exit;
-    /// <summary>The lots, one place per car.</summary>
-    public Transform[] parkings = [];
+    /// <summary>The site's road intersection: cars turn in there, trucks set off from it.</summary>
+    public Waypoint? intersection;
+    /// <summary>The road node by which cars leave the site.</summary>
+    public Waypoint? exit;
+    /// <summary>The lots, one car each.</summary>
+    public Parking[] parkings = [];
+    /// <summary>Cars created for this factory that have not yet driven away or been cleared; memory only.</summary>
     public int expectedCars;
 }

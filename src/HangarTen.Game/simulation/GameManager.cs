@@ -1,6 +1,7 @@
+using System.Collections;
 using HangarTen.Engine;
 
-/// <summary>The row of factory sites of the game scene, indexed by factory index.</summary>
+/// <summary>The row of factory sites of the game scene, indexed by factory index, and the world-wide production boosts.</summary>
 public class GameManager : Behaviour
 {
     public Factory?[] factories = [];
@@ -26,4 +27,24 @@ public class GameManager : Behaviour
     {
         Slot.Release(this);
     }
+
+    /// <summary>
+    /// Every stage works 1-second jobs for <paramref name="seconds"/>. Periods are not merged: the
+    /// end of one switches the boost off even while a later one still runs.
+    /// </summary>
+    public static void ActivateFastProduction(int seconds)
+    {
+        var manager = Instance ?? throw new InvalidOperationException("fast production needs a game manager in the scene");
+        manager.StartCoroutine(manager.FastProduction(seconds));
+    }
+
+    IEnumerator FastProduction(int seconds)
+    {
+        GameEvents.current.FastProductionActivated();
+        yield return new WaitForSeconds(seconds);
+        GameEvents.current.FastProductionDeactivated();
+    }
+
+    /// <summary>Empties every storage yard but for the containers already promised to loading trucks.</summary>
+    public static void SellAllContainers() => GameEvents.current.SellContainers();
 }

@@ -1,20 +1,44 @@
+using System.Collections;
+using System.Numerics;
 using HangarTen.Engine;
+using Zentrik.Tycoon;
+using Zentrik;
+using Zentrik.Tycoon.Navigation;
 
 /// <summary>
-/// Serves the row of sites: shows each site's decorations for which factories are built. Car
-/// traffic (the spawner, lots, driving away) is added by the parking logic.
+/// Serves the row of sites: keeps a trickle of cars coming to the built factories, gives each
+/// arriving car a free lot of its site, sends it out again once its workers are back, clears a
+/// site's parked cars when the factory is upgraded, and shows each site's decorations for which
+/// factories are built.
 /// </summary>
 public class ParkingController : Behaviour
 {
+    /// <summary>A brand-new player sees no traffic for this long.</summary>
+    public const float FirstCarDelay = 60f;
+    /// <summary>A site expects at most this share of its lots in cars.</summary>
+    public const double LotShare = 0.6;
+    public const float MinSpawnInterval = 1f, MaxSpawnInterval = 6f;
+
     static readonly SingleInstance<ParkingController> Slot = new();
 
     /// <summary>One record per site, by factory index.</summary>
     public FactoryParking[] parking = [];
-    /// <summary>Where ordinary cars and the tutorial's car start; their road nodes are laid here.</summary>
-    public Transform? spawnPoint;
-    public Transform? tutorialPoint;
+    /// <summary>Where ordinary cars are created and start.</summary>
+    public Waypoint? spawnWaypoint;
+    /// <summary>Where the tutorial's car is created and starts.</summary>
+    public Waypoint? tutorialWaypoint;
+
+    readonly List<int> _order = new();
 
     public static ParkingController? Instance => Slot.Current;
+
+    /// <summary>The road node in front of <paramref name="factoryIndex"/>'s site.</summary>
+    public static Waypoint GetIntersectionWaypoint(int factoryIndex)
+    {
+        var controller = Instance ?? throw new InvalidOperationException("there is no parking controller in the scene");
+        return controller.Record(factoryIndex).intersection
+            ?? throw new InvalidOperationException($"site {factoryIndex} has no road intersection");
+    }
 
     protected override void Awake()
     {
@@ -33,16 +57,117 @@ public class ParkingController : Behaviour
         if (GameEvents.Exists) GameEvents.current.OnFactoryUpgraded -= OnFactoryUpgraded;
     }
 
+    protected override void Start() => StartCoroutine(VehicleSpawner());
+
     protected override void OnDestroy()
     {
         Slot.Release(this);
     }
 
+    // ---- traffic -----------------------------------------------------------------------------
+
+    /// <summary>One car at most per pass, for a random built site below its limit, every 1 to 6 s.</summary>
+    public IEnumerator VehicleSpawner()
+    {
+        if (!TutorialManager.IsComplete && TutorialManager.Save == 0)
+            yield return new WaitForSeconds(FirstCarDelay);
+        while (true)
+        {
+            _order.Clear();
+            for (int k = 0; k < parking.Length; k++) _order.Add(k);
+            TycoonHelper.Shuffle(_order);
+            foreach (int k in _order)
+            {
+                if (!IsFactoryBuilt(k) || !(parking[k].parkings.Length * LotShare > parking[k].expectedCars)) continue;
+                SpawnCar(k, false);
+                break;
+            }
+            yield return new WaitForSeconds(GameRandom.Range(MinSpawnInterval, MaxSpawnInterval));
+        }
+    }
+
+    /// <summary>Creates one car for factory <paramref name="index"/>; the tutorial's car brings exactly one worker.</summary>
+    public CarAI SpawnCar(int index, bool isTutorial)
+    {
+        var start = (isTutorial ? tutorialWaypoint : spawnWaypoint)
+            ?? throw new InvalidOperationException($"parking {name} has no {(isTutorial ? "tutorial" : "car")} spawn node");
+        var go = Instantiate(GameData.CarTemplate, start.transform.position, Quaternion.Identity);
+        var car = go.GetComponent<CarAI>() ?? throw new InvalidOperationException("the car template has no CarAI");
+        car.SetIntersectionFilter(index);
+        car.DriveTo(start, Destination.Parking);
+        Record(index).expectedCars++;
+        car.isExpected = true;
+        ProductionStats.Current.carsSpawned++;
+        if (isTutorial) car.SetWorkersLimit(1);
+        return car;
+    }
+
+    /// <summary>A car bound for parking reached its site's road trigger: it gets a random free lot and drives onto it.</summary>
+    public virtual void ParkVehicle(CarAI car)
+    {
+        var site = Record(car.Factory);
+        var lots = new List<Parking>(site.parkings);
+        TycoonHelper.Shuffle(lots);
+        var lot = lots.Find(l => l.IsFree());
+        if (lot is null)
+        {
+            // The spawning limit always leaves a lot; should a scene have none, the car goes home.
+            Log.Warning($"site {car.Factory} has no free lot; the car drives on");
+            DriveAwayVehicle(car);
+            return;
+        }
+        lot.SetVehicle(car);
+        var p = lot.transform.position;
+        float aisle = (site.exit ?? throw new InvalidOperationException($"site {car.Factory} has no exit node")).transform.position.Z;
+        car.DriveTo(new Vector3(p.X, p.Y, aisle), () => car.Park(lot));
+    }
+
+    /// <summary>The car's last worker got back in: free its lot and send it out along the exit road.</summary>
+    public virtual void DriveAwayVehicle(CarAI car)
+    {
+        var site = Record(car.Factory);
+        var exit = site.exit ?? throw new InvalidOperationException($"site {car.Factory} has no exit node");
+        var p = car.transform.position;
+        car.DriveTo(new Vector3(p.X, p.Y, exit.transform.position.Z), () => car.DriveTo(exit, Destination.Exit));
+        car.parking?.SetVehicle(null);
+        Forget(car);
+    }
+
+    /// <summary>Removes the site's parked cars with their workers, without payment; cars on their way still come.</summary>
+    public void DestroyVehicles(int factoryIndex)
+    {
+        foreach (var lot in Record(factoryIndex).parkings)
+        {
+            var car = lot.GetVehicle();
+            if (IsAlive(car))
+            {
+                Forget(car!);
+                Destroy(car!.gameObject);
+            }
+            lot.SetVehicle(null);
+        }
+    }
+
+    /// <summary>
+    /// A car that vanished on its own (removed when stuck on the road) no longer counts for its
+    /// site, or the site would slowly stop getting cars.
+    /// </summary>
+    internal void CarLost(CarAI car) => Forget(car);
+
+    void Forget(CarAI car)
+    {
+        if (!car.isExpected) return;
+        car.isExpected = false;
+        if (car.Factory >= 0 && car.Factory < parking.Length) parking[car.Factory].expectedCars--;
+    }
+
     public void OnFactoryUpgraded(int factoryIndex)
     {
         UpdateParkingModels();
-        // Clearing the upgraded site's parked cars belongs here with the parking logic.
+        DestroyVehicles(factoryIndex);
     }
+
+    // ---- decorations -------------------------------------------------------------------------
 
     /// <summary>
     /// Lot model on a built site, trees on an unbuilt one, the building zone on the first unbuilt
@@ -63,14 +188,11 @@ public class ParkingController : Behaviour
         }
     }
 
-    /// <summary>A car bound for parking reached its site's road trigger: pick a free lot and steer it there.</summary>
-    public virtual void ParkVehicle(CarAI car) =>
-        throw new NotImplementedException("ParkingController.ParkVehicle: lot assignment is not built yet");
-
-    /// <summary>The car's last worker got back in: free its lot and send it out along the exit road.</summary>
-    public virtual void DriveAwayVehicle(CarAI car) =>
-        throw new NotImplementedException("ParkingController.DriveAwayVehicle: the drive out is not built yet");
-
     public bool IsFactoryBuilt(int factoryIndex) =>
         factoryIndex >= 0 && factoryIndex < parking.Length && PlayerData.Upgrade.GetFactoryLevel(factoryIndex) != 0;
+
+    FactoryParking Record(int factoryIndex) =>
+        factoryIndex >= 0 && factoryIndex < parking.Length
+            ? parking[factoryIndex]
+            : throw new InvalidOperationException($"there is no parking site {factoryIndex}");
 }

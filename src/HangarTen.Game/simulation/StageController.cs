@@ -1,8 +1,8 @@
 using HangarTen.Engine;
 
 /// <summary>
-/// One stage of a production line. The scene gives it its kind and its spots; the work itself
-/// (the airplane of the current job, the timer, fast production) is added by the line's logic.
+/// One stage of a production line: it works on one airplane at a time for its zone's operating
+/// time (1 s while fast production runs), adds its part, says so and pays its zone's bonus.
 /// </summary>
 public sealed class StageController : Behaviour
 {
@@ -15,6 +15,13 @@ public sealed class StageController : Behaviour
     public ProgressCanvas? progress;
     public Factory? factory;
     public bool isFastProductionActivated;
+    /// <summary>The airplane of the current job.</summary>
+    public AirplaneAI? airplane;
+
+    /// <summary>A job started: the stage value (1 to 6) and its airplane.</summary>
+    public event Action<int, AirplaneAI?>? OnProductionStarted;
+    /// <summary>A job ended: the stage value (1 to 6) and its airplane.</summary>
+    public event Action<int, AirplaneAI?>? OnProductionFinished;
 
     public FactoryZone Stage => stage;
     public Transform? AirplaneSpawnPoint => airplaneSpawnPoint;
@@ -22,6 +29,74 @@ public sealed class StageController : Behaviour
 
     protected override void Awake() => factory = GetComponentInParent<Factory>(includeInactive: true);
 
-    // Jobs: Activate(airplane), StartProcess, FinishProcess, fast production and the
-    // OnProductionStarted / OnProductionFinished events belong to the production logic.
+    protected override void OnEnable()
+    {
+        GameEvents.current.OnFastProductionActivated += ActivateFastProduction;
+        GameEvents.current.OnFastProductionDeactivated += DeactivateFastProduction;
+    }
+
+    protected override void OnDisable()
+    {
+        if (!GameEvents.Exists) return;
+        GameEvents.current.OnFastProductionActivated -= ActivateFastProduction;
+        GameEvents.current.OnFastProductionDeactivated -= DeactivateFastProduction;
+    }
+
+    /// <summary>Takes <paramref name="next"/> as the job's airplane and starts.</summary>
+    public void Activate(AirplaneAI next)
+    {
+        airplane = next;
+        StartProcess();
+    }
+
+    /// <summary>Starts the timer; a level bought during the job changes only the next job's time.</summary>
+    public void StartProcess()
+    {
+        float operatingTime = isFastProductionActivated ? 1f : GameData.GetOperatingTime(Owner.Index, stage, 0);
+        Timer.Activate(operatingTime, FinishProcess);
+        OnProductionStarted?.Invoke((int)stage, airplane);
+    }
+
+    /// <summary>Adds this stage's work to the airplane, hands it on, then pays the zone's bonus at its level now.</summary>
+    public void FinishProcess()
+    {
+        var plane = airplane;
+        if (IsAlive(plane))
+        {
+            switch (stage)
+            {
+                case FactoryZone.Body:
+                    plane!.EnablePlatform();
+                    plane.Build(0);
+                    break;
+                case FactoryZone.Gears:
+                    plane!.RemovePlatform();
+                    plane.Build(4);
+                    break;
+                case FactoryZone.Paint:
+                    plane!.Paint();
+                    break;
+                default:
+                    plane!.Build((int)stage - 1);
+                    break;
+            }
+        }
+        OnProductionFinished?.Invoke((int)stage, plane);
+        Income.Credit(IncomeSource.Stage, GameData.GetBonusRevenue(Owner.Index, stage, 0));
+    }
+
+    /// <summary>From now on jobs take 1 s; the running one goes on at the rate of a 1-second job.</summary>
+    public void ActivateFastProduction()
+    {
+        isFastProductionActivated = true;
+        Timer.SetOperatingTime(1f);
+    }
+
+    /// <summary>The next jobs take their zone's time again; a running job keeps its 1-second rate.</summary>
+    public void DeactivateFastProduction() => isFastProductionActivated = false;
+
+    Factory Owner => factory ??= GetComponentInParent<Factory>(true)
+        ?? throw new InvalidOperationException($"stage {name} has no factory above it");
+
+    ProgressCanvas Timer => progress ?? throw new InvalidOperationException($"stage {name} has no timer");
 }

@@ -16,6 +16,7 @@ sealed class WorldFixture
         Engine = new EngineWorld(new ManualClock(new DateTime(2024, 5, 1, 12, 0, 0, DateTimeKind.Utc)), seed: 5);
         Hub = new GameObject("GameEvents").AddComponent<GameEvents>();
         Data = GameData.Create(EconomyFixture.Tables());
+        AgentTemplates.Register(Data);
     }
 
     public EngineWorld Engine { get; }

@@ -157,7 +157,7 @@ public sealed class WorldLayoutTests
         var (_, built) = Built();
         foreach (var model in built.Factories[3].factories)
         {
-            var trigger = model.transform.Find("Storage/Trigger")!.GetComponent<BoxCollider>()!;
+            var trigger = model.transform.Find("Storage")!.GetComponent<BoxCollider>()!;
             Assert.True(trigger.isTrigger);
             foreach (var stage in model.stages)
             {
@@ -177,9 +177,9 @@ public sealed class WorldLayoutTests
     [
         "Line/Body Stage/Airplane Spot", "Line/Paint Stage/Container Spot", "Line/Tail Stage/Progress", "Line/Gears Stage/Work Spot 2",
         "Line/Spawn Area", "Gate/Entrance 1/Queue/Spot 0", "Gate/Entrance 4/Queue/Spot 4", "Gate/Exit 2/Queue/Out", "Gate/Exit 4/Progress",
-        "Trucks/Truck Bay 1/Spawn Point", "Trucks/Truck Bay 5/Progress", "Storage/Trigger", "Storage/Containers",
+        "Trucks/Truck Bay 1/Spawn Point", "Trucks/Truck Bay 5/Progress", "Storage/Containers",
         "Sidewalks/From Lots", "Sidewalks/Gate Outside", "Sidewalks/Gate Inside", "Sidewalks/Plaza", "Sidewalks/Line Front",
-        "Sidewalks/Hall Door", "Sidewalks/Office Door", "Back Gate", "Office/Door", "Factory Building/Door",
+        "Sidewalks/Exit Gate", "Sidewalks/Office Work", "Sidewalks/Paint Front", "Back Gate", "Office/Door", "Factory Building/Door",
     ];
 
     [Theory]
@@ -202,14 +202,14 @@ public sealed class WorldLayoutTests
             Assert.NotNull(p.intersection);
             Assert.NotNull(p.exit);
             Assert.NotNull(f.transform.Find("Parking/Trigger"));
-            Assert.All(p.parkings, lot => Assert.InRange(lot.position.X, f.transform.position.X - L.SiteHalfWidth, f.transform.position.X + L.SiteHalfWidth));
+            Assert.All(p.parkings, lot => Assert.InRange(lot.transform.position.X, f.transform.position.X - L.SiteHalfWidth, f.transform.position.X + L.SiteHalfWidth));
             // The road node is on the main road, in front of its own site.
-            Assert.Equal(L.Road.NearLaneZ, p.intersection!.position.Z, 3);
+            Assert.Equal(L.Road.NearLaneZ, p.intersection!.transform.position.Z, 3);
         }
         foreach (var path in new[] { "Road/Car Spawn", "Road/Tutorial Spawn", "Road/Finish", "Airport/Taxiway Start", "Airport/Runway Entry", "Airport/Take Off", "Airport/Finish" })
             Assert.NotNull(built.Root.transform.Find(path));
-        Assert.Same(built.Root.transform.Find("Airport/Taxiway Start"), built.Airport.taxiwayStart);
+        Assert.Same(built.Root.transform.Find("Airport/Taxiway Start"), built.Airport.taxiwayWaypoint!.transform);
         // Finished airplanes drive along the taxiway line to its start: it lies on that line.
-        Assert.Equal(L.Taxiway.Z, built.Airport.taxiwayStart!.position.Z, 3);
+        Assert.Equal(L.Taxiway.Z, built.Airport.taxiwayWaypoint!.transform.position.Z, 3);
     }
 }

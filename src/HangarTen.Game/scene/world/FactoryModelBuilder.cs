@@ -16,9 +16,9 @@ namespace HangarTen.Game;
 /// <item>"Line/{Kind} Stage/Airplane Spot" (faces +X), "Container Spot" (on the detail lane, faces +X), "Progress" (the stage's timer), "Work Spot 1", "Work Spot 2";</item>
 /// <item>"Line/Spawn Area" (the first stage's <see cref="AreaChecker"/> and its trigger);</item>
 /// <item>"Gate/Entrance n" and "Gate/Exit n": "Queue/Spot 0" (service spot) to "Spot 4", "Queue/Out" (where a served worker walks on), "Progress" (the queue's timer);</item>
-/// <item>"Trucks/Truck Bay n/Spawn Point" (faces the road), "Progress" (the bay's loading timer);</item>
-/// <item>"Storage/Trigger" (the depot door that takes details), "Storage/Containers";</item>
-/// <item>"Sidewalks": "From Lots", "Gate Outside", "Gate Inside", "Plaza", "Line Front", "Hall Door", "Office Door";</item>
+/// <item>"Trucks" (the <see cref="TrucksController"/>): "Truck Bay n/Spawn Point" (faces the road), "Progress" (the bay's loading timer);</item>
+/// <item>"Storage" (the <see cref="StorageController"/> and its trigger, the depot door that takes details), "Storage/Containers";</item>
+/// <item>"Sidewalks": the model's sidewalk graph (see <see cref="SidewalkGraph"/>);</item>
 /// <item>"Back Gate": where finished airplanes leave the site towards the taxiway.</item>
 /// </list>
 /// </remarks>
@@ -43,24 +43,35 @@ public static class FactoryModelBuilder
         for (int i = 0; i < L.StageCount; i++)
             controller.stages[i] = BuildStage(line.transform, i, zones);
         controller.spawnAreaChecker = BuildSpawnArea(line.transform);
+        controller.detailTemplate = DetailTemplate;
 
         var gate = new GameObject("Gate", root.transform);
+        var entrances = new Lane[L.EntranceCount];
+        var exits = new Lane[L.ExitCount];
         for (int i = 0; i < L.EntranceCount; i++)
-            BuildLane(gate.transform, FactoryZone.Entrance, i + 1, L.Gate.EntranceX[i], zones);
+            entrances[i] = BuildLane(gate.transform, FactoryZone.Entrance, i + 1, L.Gate.EntranceX[i], zones);
         for (int i = 0; i < L.ExitCount; i++)
-            BuildLane(gate.transform, FactoryZone.Exit, i + 1, L.Gate.ExitX[i], zones);
+            exits[i] = BuildLane(gate.transform, FactoryZone.Exit, i + 1, L.Gate.ExitX[i], zones);
 
-        var trucks = new GameObject("Trucks", root.transform);
+        var trucksGo = new GameObject("Trucks", root.transform);
+        var bays = new Truck[L.TruckBayCount];
         for (int i = 0; i < L.TruckBayCount; i++)
-            BuildBay(trucks.transform, i, zones);
+            bays[i] = BuildBay(trucksGo.transform, i, zones);
 
-        BuildStorage(root.transform, level);
+        var storage = BuildStorage(root.transform, level);
+        var trucks = trucksGo.AddComponent<TrucksController>();
+        trucks.trucks = bays;
+        trucks.storage = storage;
         BuildBuildings(root.transform, level);
-        BuildPlaces(root.transform, level);
+        SidewalkGraph.Build(root.transform, level, entrances, exits, controller.stages);
+        Place(root.transform, "Back Gate", new Vector3(L.Line.TaxiLaneX, P, L.SiteDepth), 0f);
         controller.confetti = BuildConfetti(root.transform);
         controller.zones = zones.ToArray();
         return controller;
     }
+
+    /// <summary>One detail template serves every line: the look is drawn when each detail appears.</summary>
+    static readonly Template DetailTemplate = AgentTemplates.Detail();
 
     // ---- zones -------------------------------------------------------------------------------
 
@@ -124,45 +135,49 @@ public static class FactoryModelBuilder
         return go.AddComponent<AreaChecker>();
     }
 
-    static void BuildLane(Transform gate, FactoryZone kind, int index, float x, List<FactoryZoneModels> zones)
+    static Lane BuildLane(Transform gate, FactoryZone kind, int index, float x, List<FactoryZoneModels> zones)
     {
         // Exits are entrance lanes turned round: their queue stands inside the gate.
         float yaw = kind == FactoryZone.Exit ? 180f : 0f;
         var go = Zone(gate, $"{kind} {index}", kind, index, new Vector3(x, P, L.Gate.ServiceZ), yaw,
             new Vector3(0f, 1.6f, -0.8f), new Vector3(L.Gate.LaneWidth, 3.2f, L.Gate.LaneLength));
         var queue = new GameObject("Queue", go.transform);
+        var spots = new Transform[L.Gate.QueueSpots + 1];
         for (int s = 0; s <= L.Gate.QueueSpots; s++)
-            Place(queue.transform, $"Spot {s}", new Vector3(0f, 0f, -s * L.Gate.QueuePitch));
-        Place(queue.transform, "Out", new Vector3(0f, 0f, 3.4f));
-        Timer(go.transform, new Vector3(0f, L.Gate.ProgressHeight, 0f), new Vector2(3f, 0.55f));
+            spots[s] = Place(queue.transform, $"Spot {s}", new Vector3(0f, 0f, -s * L.Gate.QueuePitch));
+        var exit = Place(queue.transform, "Out", new Vector3(0f, 0f, 3.4f));
+        var timer = Timer(go.transform, new Vector3(0f, L.Gate.ProgressHeight, 0f), new Vector2(3f, 0.55f));
         zones.Add(Models(go, $"{kind} {index}", kind, index));
+        return new Lane(kind, index, queue.transform, spots, exit, timer);
     }
 
-    static void BuildBay(Transform trucks, int i, List<FactoryZoneModels> zones)
+    static Truck BuildBay(Transform trucks, int i, List<FactoryZoneModels> zones)
     {
         float back = L.Trucks.DockFrontZ - L.Trucks.TruckZ;
         var go = Zone(trucks, $"Truck Bay {i + 1}", FactoryZone.Truck, i + 1, L.Trucks.Bay(i) with { Y = P }, 0f,
             new Vector3(0f, 1.5f, (back - 5.8f) * 0.5f + 1.2f), new Vector3(L.Trucks.BayHalfWidth * 2f, 3f, back + 5.8f + 2.4f));
-        Place(go.transform, "Spawn Point", Vector3.Zero, L.Trucks.TruckYaw);
-        Timer(go.transform, new Vector3(0f, L.Trucks.ProgressHeight, 0f), new Vector2(5f, 0.9f));
+        var spawn = Place(go.transform, "Spawn Point", Vector3.Zero, L.Trucks.TruckYaw);
+        var timer = Timer(go.transform, new Vector3(0f, L.Trucks.ProgressHeight, 0f), new Vector2(5f, 0.9f));
         zones.Add(Models(go, $"Truck bay {i + 1}", FactoryZone.Truck, i + 1));
+        return new Truck { spawnPoint = spawn, progress = timer };
     }
 
     // ---- storage -----------------------------------------------------------------------------
 
-    static void BuildStorage(Transform model, int level)
+    static StorageController BuildStorage(Transform model, int level)
     {
         var go = new GameObject("Storage", model);
         var storage = go.AddComponent<StorageController>();
-        var trigger = new GameObject("Trigger", go.transform);
-        trigger.transform.localPosition = L.Line.StorageTriggerCenter;
-        var c = trigger.AddComponent<BoxCollider>();
+        // The depot door: on the storage itself, which hears what its own trigger meets.
+        var c = go.AddComponent<BoxCollider>();
+        c.center = L.Line.StorageTriggerCenter;
         c.size = L.Line.StorageTriggerSize;
         c.isTrigger = true;
         var holder = new GameObject("Containers", go.transform);
         var (own, merged) = ContainerMeshes(level);
         var stack = ModelStack.Create(holder, holder.transform, "Container", own, merged, Palette.Containers);
         storage.containers = stack.models.Select(m => m.gameObject).ToArray();
+        return storage;
     }
 
     static readonly Dictionary<int, (Mesh[] own, Mesh[] merged)> ContainerCache = new();
@@ -220,23 +235,7 @@ public static class FactoryModelBuilder
         Place(hall.transform, "Door", new Vector3(0f, 0f, -(hmax.Y - hmin.Y) * 0.5f - 1f));
     }
 
-    // ---- named places and confetti -----------------------------------------------------------
-
-    static void BuildPlaces(Transform model, int level)
-    {
-        var walks = new GameObject("Sidewalks", model);
-        float gateX = (L.Gate.EntranceX[^1] + L.Gate.ExitX[0]) * 0.5f;
-        var (hmin, hmax, _, _) = L.Buildings.Hall[level - 1];
-        var (omin, omax, _) = L.Buildings.Office[level - 1];
-        Place(walks.transform, "From Lots", new Vector3(gateX, L.Heights.Sidewalk, L.Parking.WalkZ));
-        Place(walks.transform, "Gate Outside", new Vector3(gateX, P, L.Gate.ServiceZ - 4.4f));
-        Place(walks.transform, "Gate Inside", new Vector3(gateX, P, L.Gate.ServiceZ + 4.6f));
-        Place(walks.transform, "Plaza", new Vector3(gateX, P, 30.2f));
-        Place(walks.transform, "Line Front", new Vector3(gateX, P, L.Line.StageFrontZ - 0.6f));
-        Place(walks.transform, "Hall Door", new Vector3((hmin.X + hmax.X) * 0.5f, P, hmin.Y - 1f));
-        Place(walks.transform, "Office Door", new Vector3((omin.X + omax.X) * 0.5f, P, omin.Y - 0.8f));
-        Place(model, "Back Gate", new Vector3(L.Line.TaxiLaneX, P, L.SiteDepth), 0f);
-    }
+    // ---- confetti ----------------------------------------------------------------------------
 
     static readonly Vector3[] ConfettiSpots =
     [
@@ -261,6 +260,9 @@ public static class FactoryModelBuilder
 
     // ---- helpers -----------------------------------------------------------------------------
 
+    /// <summary>An entrance or exit lane as the sidewalk graph needs it: its queue holder, spots, way out and timer.</summary>
+    internal sealed record Lane(FactoryZone Side, int Index, Transform Queue, Transform[] Spots, Transform Out, ProgressCanvas Timer);
+
     internal static GameObject Solid(string name, Transform parent, Mesh mesh, Color[] colours)
     {
         var go = new GameObject(name, parent);
@@ -272,7 +274,7 @@ public static class FactoryModelBuilder
     }
 
     /// <summary>The timer bar of a station, queue head or bay, idle until its owner starts it.</summary>
-    static ProgressCanvas Timer(Transform parent, Vector3 at, Vector2 size)
+    internal static ProgressCanvas Timer(Transform parent, Vector3 at, Vector2 size)
     {
         var p = Place(parent, "Progress", at).gameObject.AddComponent<ProgressCanvas>();
         p.barSize = size;

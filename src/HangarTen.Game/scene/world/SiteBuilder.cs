@@ -1,4 +1,5 @@
 using HangarTen.Engine;
+using Zentrik.Tycoon.Navigation;
 using L = HangarTen.Game.WorldLayout;
 
 namespace HangarTen.Game;
@@ -8,13 +9,18 @@ namespace HangarTen.Game;
 /// site's parking record with its decorations and the places of its road nodes.
 /// </summary>
 /// <remarks>
-/// Named places under "Factory n/Parking": "Lots/Lot 1" to "Lot 10" (cars stand nose north),
-/// "Trigger" (where an arriving car is given its lot), "Exit" (where cars leave the aisle),
-/// "Intersection" (on the main road in front of the site, where cars turn in and trucks set off).
+/// Road nodes under "Factory n/Parking": "Intersection" (on the main road in front of the site,
+/// where cars of this factory bound for parking turn in and trucks set off), "Trigger" (the aisle's
+/// east end, where an arriving car is given its lot), "Lots/Lot 1" to "Lot 10" (cars stand nose
+/// north), "Exit" (the aisle's west end) and "Exit Road" (back on the main road, west of the site).
+/// The world links the intersection and the exit road on to the next site west.
 /// </remarks>
 public static class SiteBuilder
 {
-    public static (Factory factory, FactoryParking parking) Build(Transform parent, int factoryIndex)
+    /// <summary>A site as the world needs it: the factory, its parking record, and the road nodes it links on from.</summary>
+    public sealed record Site(Factory Factory, FactoryParking Parking, Intersection Intersection, Waypoint ExitRoad);
+
+    public static Site Build(Transform parent, int factoryIndex)
     {
         var root = new GameObject($"Factory {factoryIndex}", parent);
         root.transform.localPosition = L.SiteOrigin(factoryIndex);
@@ -28,21 +34,34 @@ public static class SiteBuilder
         var colours = Palette.Site(factoryIndex);
         var parkingRoot = new GameObject("Parking", root.transform);
         var lots = new GameObject("Lots", parkingRoot.transform);
+        var intersection = Road<Intersection>(parkingRoot.transform, "Intersection", L.Parking.Intersection);
+        var trigger = Road<Trigger>(parkingRoot.transform, "Trigger", L.Parking.Trigger);
+        var exit = Road<Waypoint>(parkingRoot.transform, "Exit", L.Parking.Exit);
+        var exitRoad = Road<Waypoint>(parkingRoot.transform, "Exit Road", L.Parking.ExitRoad);
+        intersection.intersectionIndex = factoryIndex;
+        intersection.destinationFilter = Destination.Parking;
+        intersection.turn = trigger;
+        // Only cars bound for parking stop at the trigger; anything else drives through and out.
+        trigger.next = exit;
+        exit.next = exitRoad;
         var parking = new FactoryParking
         {
             model = Hidden(FactoryModelBuilder.Solid("Lot", parkingRoot.transform, Decorations.ParkingLot(), colours)),
             trees = Hidden(FactoryModelBuilder.Solid("Trees", root.transform, Decorations.Forest(factoryIndex), Palette.Site(factoryIndex))),
             zone = Hidden(FactoryModelBuilder.Solid("Building Zone", root.transform, Decorations.BuildingZone(), colours)),
             border = Hidden(FactoryModelBuilder.Solid("Border", root.transform, Decorations.Border(), colours)),
-            intersection = FactoryModelBuilder.Place(parkingRoot.transform, "Intersection", L.Parking.Intersection, -90f),
-            exit = FactoryModelBuilder.Place(parkingRoot.transform, "Exit", L.Parking.Exit, -90f),
+            intersection = intersection,
+            exit = exit,
             parkings = Enumerable.Range(0, L.Parking.LotCount)
-                .Select(i => FactoryModelBuilder.Place(lots.transform, $"Lot {i + 1}", L.Parking.Lot(i)))
+                .Select(i => Road<Parking>(lots.transform, $"Lot {i + 1}", L.Parking.Lot(i), 0f))
                 .ToArray(),
         };
-        FactoryModelBuilder.Place(parkingRoot.transform, "Trigger", L.Parking.Trigger, -90f);
-        return (factory, parking);
+        return new Site(factory, parking, intersection, exitRoad);
     }
+
+    /// <summary>A road node at a named place; nodes face west, the way traffic on the near lane runs.</summary>
+    internal static T Road<T>(Transform parent, string name, System.Numerics.Vector3 at, float yaw = -90f) where T : Waypoint, new() =>
+        FactoryModelBuilder.Place(parent, name, at, yaw).gameObject.AddComponent<T>();
 
     static GameObject Hidden(GameObject go)
     {

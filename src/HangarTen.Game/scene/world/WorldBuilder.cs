@@ -1,11 +1,12 @@
 using System.Numerics;
 using HangarTen.Engine;
+using Zentrik.Tycoon.Navigation;
 using L = HangarTen.Game.WorldLayout;
 
 namespace HangarTen.Game;
 
 /// <summary>What <see cref="WorldBuilder.Build"/> made: the world root and the one-per-world objects in it.</summary>
-public sealed record BuiltWorld(GameObject Root, Factory[] Factories, ParkingController Parking, AirportController Airport, GameObject Ground);
+public sealed record BuiltWorld(GameObject Root, Factory[] Factories, ParkingController Parking, AirportController Airport, GameObject Ground, GameManager Manager);
 
 /// <summary>
 /// Builds the game world: the ground, the main road, the taxiway, the airport and the ten
@@ -13,10 +14,12 @@ public sealed record BuiltWorld(GameObject Root, Factory[] Factories, ParkingCon
 /// world (the factories show their stored levels as soon as they wake).
 /// </summary>
 /// <remarks>
-/// Named places for the road graph: "World/Road/Car Spawn", "Tutorial Spawn", "Finish" (west
-/// end); "World/Airport/Taxiway Start" (the taxiway's first node, which every line's finished
-/// airplanes drive to), "Runway Entry", "Take Off", "Finish" (in the air past the runway). Each
-/// site adds its own (see <see cref="SiteBuilder"/> and <see cref="FactoryModelBuilder"/>).
+/// The road graph: cars start at "World/Road/Car Spawn" (east end) or "Tutorial Spawn" and drive
+/// west along the near lane past every site's intersection (site 9 first) to "World/Road/Finish"
+/// at the west end; a car bound for parking turns in at its own site. Finished airplanes drive
+/// from their line's back gate onto the taxiway line and follow "World/Airport/Taxiway Start",
+/// "Taxiway Corner", "Runway Entry" (where they speed up), "Take Off" and "Finish" (in the air
+/// past the runway). Each site adds its own nodes (see <see cref="SiteBuilder"/>).
 /// </remarks>
 public static class WorldBuilder
 {
@@ -57,16 +60,22 @@ public static class WorldBuilder
         FactoryModelBuilder.Solid("Road East", road.transform, WorldScenery.RoadEast(), Palette.World);
         FactoryModelBuilder.Solid("Taxiway West", taxiway.transform, WorldScenery.TaxiwayWest(), Palette.World);
         FactoryModelBuilder.Solid("Taxiway East", taxiway.transform, WorldScenery.TaxiwayEast(), Palette.World);
-        var carSpawn = FactoryModelBuilder.Place(road.transform, "Car Spawn", L.Road.CarSpawn, -90f);
-        var tutorialSpawn = FactoryModelBuilder.Place(road.transform, "Tutorial Spawn", L.Road.TutorialSpawn, -90f);
-        FactoryModelBuilder.Place(road.transform, "Finish", L.Road.Finish, -90f);
+        var carSpawn = SiteBuilder.Road<Waypoint>(road.transform, "Car Spawn", L.Road.CarSpawn);
+        var tutorialSpawn = SiteBuilder.Road<Waypoint>(road.transform, "Tutorial Spawn", L.Road.TutorialSpawn);
+        var roadFinish = SiteBuilder.Road<Finish>(road.transform, "Finish", L.Road.Finish);
 
         var airportGo = new GameObject("Airport", root.transform);
         var airport = airportGo.AddComponent<AirportController>();
-        airport.taxiwayStart = FactoryModelBuilder.Place(airportGo.transform, "Taxiway Start", L.Taxiway.Start, -90f);
-        FactoryModelBuilder.Place(airportGo.transform, "Runway Entry", L.Airport.RunwayEntry, -90f);
-        FactoryModelBuilder.Place(airportGo.transform, "Take Off", L.Airport.TakeOff, -90f);
-        FactoryModelBuilder.Place(airportGo.transform, "Finish", L.Airport.Finish, -90f);
+        var taxiwayStart = SiteBuilder.Road<Waypoint>(airportGo.transform, "Taxiway Start", L.Taxiway.Start);
+        var corner = SiteBuilder.Road<Waypoint>(airportGo.transform, "Taxiway Corner", L.Airport.TaxiwayCorner);
+        var runwayEntry = SiteBuilder.Road<Speed>(airportGo.transform, "Runway Entry", L.Airport.RunwayEntry);
+        var takeOff = SiteBuilder.Road<Speed>(airportGo.transform, "Take Off", L.Airport.TakeOff);
+        var airFinish = SiteBuilder.Road<Finish>(airportGo.transform, "Finish", L.Airport.Finish);
+        taxiwayStart.next = corner;
+        corner.next = runwayEntry;
+        (runwayEntry.speed, runwayEntry.time, runwayEntry.next) = (L.Airport.TakeOffRunSpeed, L.Airport.TakeOffRunTime, takeOff);
+        (takeOff.speed, takeOff.time, takeOff.next) = (L.Airport.ClimbSpeed, L.Airport.ClimbSpeedTime, airFinish);
+        airport.taxiwayWaypoint = taxiwayStart;
         FactoryModelBuilder.Solid("Airfield", airportGo.transform, WorldScenery.AirportGround(), Palette.World);
         FactoryModelBuilder.Solid("Buildings", airportGo.transform, WorldScenery.AirportBuildings(), Palette.World);
 
@@ -75,15 +84,26 @@ public static class WorldBuilder
         // and given its records below, before anything wakes.
         var parkingGo = new GameObject("Parking", root.transform);
         var parking = parkingGo.AddComponent<ParkingController>();
-        parking.spawnPoint = carSpawn;
-        parking.tutorialPoint = tutorialSpawn;
-        var factories = new Factory[L.SiteCount];
-        var records = new FactoryParking[L.SiteCount];
-        for (int i = 0; i < L.SiteCount; i++)
-            (factories[i], records[i]) = SiteBuilder.Build(sitesGo.transform, i);
-        parking.parking = records;
+        parking.spawnWaypoint = carSpawn;
+        parking.tutorialWaypoint = tutorialSpawn;
+        var sites = Enumerable.Range(0, L.SiteCount).Select(i => SiteBuilder.Build(sitesGo.transform, i)).ToArray();
+        parking.parking = sites.Select(s => s.Parking).ToArray();
+        // Traffic runs west: each site's road leads on to the next site west, the first site's to the road's end.
+        for (int i = 0; i < sites.Length; i++)
+        {
+            Waypoint west = i > 0 ? sites[i - 1].Intersection : roadFinish;
+            sites[i].Intersection.next = west;
+            sites[i].ExitRoad.next = west;
+        }
+        carSpawn.next = sites[^1].Intersection;
+        tutorialSpawn.next = sites[0].Intersection;
 
-        return new BuiltWorld(root, factories, parking, airport, ground);
+        var managerGo = new GameObject("Game Manager", root.transform);
+        var manager = managerGo.AddComponent<GameManager>();
+        var factories = sites.Select(s => s.Factory).ToArray();
+        manager.factories = factories;
+
+        return new BuiltWorld(root, factories, parking, airport, ground, manager);
     }
 
     /// <summary>A bright, soft midday: warm sun from the south-east, a cool sky light, haze far out.</summary>

@@ -93,7 +93,11 @@ public static class WorldLayout
         public const float RunwayEastX = -74f;
         public const float RunwayZ = 140f;
         public const float RunwayWidth = 26f;
+        /// <summary>Where the taxiway turns north off the taxiway line towards the runway.</summary>
+        public static readonly Vector3 TaxiwayCorner = new(Taxiway.ConnectorX, Heights.Taxiway, Taxiway.Z);
         public static readonly Vector3 RunwayEntry = new(ConnectorXOnRunway, Heights.Runway, RunwayZ);
+        /// <summary>Airplanes speed up on the runway for the take-off run, then faster still once in the air.</summary>
+        public const float TakeOffRunSpeed = 42f, TakeOffRunTime = 4f, ClimbSpeed = 60f, ClimbSpeedTime = 2f;
         /// <summary>Where airplanes leave the ground (the far end of the take-off run).</summary>
         public static readonly Vector3 TakeOff = new(-300f, Heights.Runway, RunwayZ);
         /// <summary>Where the airport road ends, in the air beyond the runway.</summary>
@@ -186,6 +190,8 @@ public static class WorldLayout
         public static readonly Vector3 Exit = new(-56f, Heights.Pad, AisleZ);
         /// <summary>The road node in front of the site where cars turn in and trucks start their trip.</summary>
         public static readonly Vector3 Intersection = new(-23f, Heights.Road, Road.NearLaneZ);
+        /// <summary>Where cars leaving the aisle join the main road again, west of the site.</summary>
+        public static readonly Vector3 ExitRoad = new(-58f, Heights.Road, Road.NearLaneZ);
         public static readonly (Vector2 min, Vector2 max) Area = (new(-54f, 0f), new(-22f, 14f));
         public const float WalkZ = 12.6f;
 
@@ -235,6 +241,44 @@ public static class WorldLayout
 
         /// <summary>The belt from the depot down to the yard runs south along this x.</summary>
         public const float ChuteX = 52.2f;
+    }
+
+    /// <summary>
+    /// The workers' sidewalk graph of a factory model: from the lots to the entrance lanes, in
+    /// through the gate to the plaza, to the office or along the front of the stations, and back
+    /// out through the exit lanes. Areas are full extents along x and z.
+    /// </summary>
+    public static class Walks
+    {
+        public static float GateX => (Gate.EntranceX[^1] + Gate.ExitX[0]) * 0.5f;
+        public static float EntranceMidX => (Gate.EntranceX[0] + Gate.EntranceX[^1]) * 0.5f;
+        public static float ExitMidX => (Gate.ExitX[0] + Gate.ExitX[^1]) * 0.5f;
+
+        /// <summary>Where workers from the cars join the graph, on the walkway north of the lots.</summary>
+        public static Vector3 FromLots => new(GateX, Heights.Sidewalk, Parking.WalkZ);
+        public static readonly Vector2 FromLotsArea = new(8f, 0.8f);
+        /// <summary>In front of the entrance queues (the dispenser or the turnstiles' controller).</summary>
+        public static Vector3 Outside => new(EntranceMidX, Heights.Pad, Gate.ServiceZ - 4.8f);
+        public static readonly Vector2 GateArea = new(4f, 0.6f);
+        /// <summary>Inside the gate, where the entrance lanes lead.</summary>
+        public static Vector3 Inside => new(EntranceMidX, Heights.Pad, Gate.ServiceZ + 5.1f);
+        public static readonly Vector2 InsideArea = new(4f, 1f);
+        /// <summary>Behind the exit queues (the dispenser or the turnstiles' controller), and where workers wait for room.</summary>
+        public static Vector3 ExitGate => new(ExitMidX, Heights.Pad, Gate.ServiceZ + 5.1f);
+        public static Vector3 ExitWait => new(ExitMidX, Heights.Pad, Gate.ServiceZ + 7.1f);
+        public static readonly Vector2 ExitWaitArea = new(5f, 1f);
+        public static Vector3 Plaza => new(GateX, Heights.Pad, 30.2f);
+        public static readonly Vector2 PlazaArea = new(8f, 2f);
+        /// <summary>Where the walkway from the gate meets the detail lane.</summary>
+        public static Vector3 LineFront => new(GateX, Heights.PadPaint, Line.DetailLaneZ - Line.DetailLaneWidth * 0.5f - 0.7f);
+        /// <summary>In front of each station, between the detail lane and its work spots.</summary>
+        public const float StageFrontZ = 45.9f;
+        public static readonly Vector2 StageFrontArea = new(8f, 0.4f);
+        /// <summary>A work spot by the depot at the end of the line, always open.</summary>
+        public static readonly Vector3 LineEnd = new(46f, Heights.Pad, 47.5f);
+        public static readonly Vector2 LineEndArea = new(3f, 1f);
+        /// <summary>The office's work spot, on its plaza side.</summary>
+        public const float OfficeGap = 1f;
     }
 
     /// <summary>The office at the front and the factory hall at the back, both growing with the level.</summary>

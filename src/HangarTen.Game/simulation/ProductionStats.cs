@@ -1,0 +1,64 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using HangarTen.Engine;
+
+/// <summary>Where a coin credit of the factories comes from.</summary>
+public enum IncomeSource
+{
+    Stage,
+    Airplane,
+    Queue,
+    Turnstile,
+    Truck,
+}
+
+/// <summary>
+/// Counters of what the factories did in the current world: what was made, moved and served,
+/// and the coins each source paid. Designers read them in the headless report; nothing in the
+/// game depends on them. One set per world, so a fresh world starts from zero.
+/// </summary>
+public sealed class ProductionStats
+{
+    static readonly ConditionalWeakTable<World, ProductionStats> PerWorld = new();
+
+    public long airplanesReleased;
+    public long detailsCreated;
+    public long containersStored;
+    public long trucksDeparted;
+    public long carsSpawned;
+    public long carsParked;
+    public long workersServed;
+    public long vehiclesRemovedStuck;
+    public BigInteger scienceEarned;
+    public readonly BigInteger[] coins = new BigInteger[Enum.GetValues<IncomeSource>().Length];
+
+    public static ProductionStats Current => PerWorld.GetValue(World.Current, static _ => new ProductionStats());
+
+    public BigInteger Coins(IncomeSource source) => coins[(int)source];
+
+    public BigInteger TotalCoins
+    {
+        get
+        {
+            BigInteger sum = BigInteger.Zero;
+            foreach (var c in coins) sum += c;
+            return sum;
+        }
+    }
+}
+
+/// <summary>The one way the factories pay: through the wallet, income multiplier allowed, counted by source.</summary>
+public static class Income
+{
+    public static void Credit(IncomeSource source, int amount)
+    {
+        var credited = PlayerData.General.IncreaseMoney(Currency.Coins, amount, true);
+        ProductionStats.Current.coins[(int)source] += credited;
+    }
+
+    public static void CreditScience(int amount)
+    {
+        var credited = PlayerData.General.IncreaseMoney(Currency.Science, amount, true);
+        ProductionStats.Current.scienceEarned += credited;
+    }
+}
