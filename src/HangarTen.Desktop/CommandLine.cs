@@ -36,6 +36,7 @@ public static class CommandLine
           --uncapped           no frame cap: draw frames as fast as the machine allows
           --stats              print the frame time (min/median/max) at exit
           --no-msaa            draw without 4x antialiasing (much faster on software GL)
+          --report FILE.json   headless: write the run's production counters (airplanes, trucks, cars, coins by source...)
           --probe-url URL      the web page the internet check asks for (http or https;
                                default https://www.wikipedia.org/)
           --help               show this text and exit
@@ -122,6 +123,12 @@ public static class CommandLine
                         return Fail($"--probe-url needs an http or https address, got \"{value}\"");
                     options = options with { ProbeUrl = value };
                     break;
+                case "--report":
+                    if (string.IsNullOrWhiteSpace(value)) return Fail("--report needs a file name");
+                    if (!value.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
+                        return Fail($"--report writes JSON; give a file name ending in .json (got \"{value}\")");
+                    options = options with { ReportPath = value };
+                    break;
                 case "--scene":
                     if (!GameBootstrap.SceneNames.Contains(value))
                         return Fail($"--scene: no scene named \"{value}\" (scenes: {string.Join(", ", GameBootstrap.SceneNames)})");
@@ -133,6 +140,8 @@ public static class CommandLine
         if (options.ShowHelp) return new CommandLineResult(options, null);
         if (options.Headless && options.ScreenshotPath is not null)
             return Fail("--screenshot needs a window and cannot be used with --headless");
+        if (options.ReportPath is not null && !options.Headless)
+            return Fail("--report is written by headless runs; add --headless");
         return new CommandLineResult(options, null);
     }
 
@@ -147,6 +156,6 @@ public static class CommandLine
     {
         "--data-dir", "--seed", "--frames", "--screenshot", "--headless", "--width", "--height", "--help", "--scene",
         "--probe-url",
-        "--uncapped", "--stats", "--no-msaa",
+        "--uncapped", "--stats", "--no-msaa", "--report",
     };
 }

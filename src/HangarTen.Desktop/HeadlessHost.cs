@@ -29,6 +29,9 @@ public static class HeadlessHost
                 stats?.Mark();
                 frames++;
             }
+            // Written while the world still stands, so the live objects can be counted.
+            if (options.ReportPath is { } report)
+                ProductionReport.Write(report, ProductionReport.Build(frames, Time.unscaledTime, wall.Elapsed.TotalSeconds));
         }
         wall.Stop();
         Console.Out.WriteLine(string.Format(CultureInfo.InvariantCulture,

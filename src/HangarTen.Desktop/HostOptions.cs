@@ -29,4 +29,6 @@ public sealed record HostOptions
     public bool NoMsaa { get; init; }
     /// <summary>Print frame-time figures at exit (--stats).</summary>
     public bool Stats { get; init; }
+    /// <summary>JSON file the headless run writes its production counters to (--report).</summary>
+    public string? ReportPath { get; init; }
 }

@@ -18,10 +18,11 @@ public static class AgentTemplates
     ];
 
     /// <summary>
-    /// Room kept in front of an airplane's nose by its look-ahead, in world units: more than it
-    /// drives between two look-aheads at cruising speed (10 frames, about 4.6 units).
+    /// Room kept in front of a vehicle's nose by its look-ahead, in world units: more than it
+    /// drives between two look-aheads at cruising speed (10 frames, about 4.6 units). With less,
+    /// two vehicles meeting at a junction can close in until each stands in the other's way.
     /// </summary>
-    public const float AirplaneGap = 6f;
+    public const float LookAheadGap = 6f;
 
     // Rotor spin at blade speed 1, in degrees a second about each rotor's own axis.
     static readonly Vector3 MainRotorSpin = new(0f, 1080f, 0f);
@@ -41,8 +42,10 @@ public static class AgentTemplates
     {
         var go = CarModels.Build(variant);
         var body = BodyOf(go, CarModels.BodyName);
-        AddVehicleBox(go, body);
-        go.AddComponent<CarAI>().baseMesh = body;
+        var box = AddVehicleBox(go, body);
+        var car = go.AddComponent<CarAI>();
+        car.baseMesh = body;
+        ReachPastTheNose(car, box);
         return go;
     });
 
@@ -50,12 +53,13 @@ public static class AgentTemplates
     {
         var go = TruckModel.Build();
         var body = BodyOf(go, TruckModel.BodyName);
-        AddVehicleBox(go, body);
+        var box = AddVehicleBox(go, body);
         var load = go.transform.Find(TruckModel.LoadName)!.gameObject;
         AddContainerLooks(load);
         var truck = go.AddComponent<TruckAI>();
         truck.baseMesh = body;
         truck.container = load;
+        ReachPastTheNose(truck, box);
         return go;
     });
 
@@ -137,8 +141,8 @@ public static class AgentTemplates
         airplane.model = model;
         airplane.platform = platform;
         airplane.offsetY = AirplaneModelBuilder.OffsetY;
-        // The ray starts at the middle of the airplane: it must reach past the nose to see the one ahead.
-        airplane.rayLength = extent.max.Z + AirplaneGap;
+        // On the line the spacing of the stage spots decides it (see the layout), and it holds on the taxiway too.
+        airplane.rayLength = WorldLayout.Line.AirplaneLookAhead;
         return go;
     });
 
@@ -146,11 +150,17 @@ public static class AgentTemplates
         go.transform.Find(name)?.gameObject.GetComponent<MeshRenderer>()
         ?? throw new InvalidOperationException($"model {go.name} has no renderer named {name}");
 
-    static void AddVehicleBox(GameObject go, MeshRenderer body)
+    static Bounds AddVehicleBox(GameObject go, MeshRenderer body)
     {
         var local = body.mesh?.bounds ?? new Bounds(Vector3.Zero, Vector3.One);
-        AddVehicleBox(go, new Bounds(local.center + body.transform.localPosition, local.size));
+        var extent = new Bounds(local.center + body.transform.localPosition, local.size);
+        AddVehicleBox(go, extent);
+        return extent;
     }
+
+    /// <summary>The ray starts at the middle of the vehicle: it must reach past the nose by the gap to see what is ahead in time.</summary>
+    static void ReachPastTheNose(VehicleAI vehicle, Bounds extent) =>
+        vehicle.rayLength = MathF.Max(vehicle.rayLength, extent.max.Z + LookAheadGap);
 
     /// <summary>
     /// The vehicle's own box on the layer that stops vehicles, standing on the ground so the

@@ -31,6 +31,16 @@ public sealed class AirplaneAI : VehicleAI
         SetDeletionTimeout(TaxiwayDeletionTimeout);
     }
 
+    /// <summary>
+    /// On the taxiway the airplane stops being an obstacle for the others. Every line of the row
+    /// feeds the one taxiway; in full production they release more airplanes than a single file
+    /// can carry, and with each one joining in the way of the stream they would jam and be removed.
+    /// </summary>
+    public void JoinTaxiway()
+    {
+        foreach (var c in GetComponents<Collider>()) c.enabled = false;
+    }
+
     /// <summary>Shows part <paramref name="index"/> (0 body … 4 gears).</summary>
     public void Build(int index) => parts[index].model?.gameObject.SetActive(true);
 

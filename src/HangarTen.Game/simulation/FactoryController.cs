@@ -119,7 +119,11 @@ public sealed class FactoryController : Behaviour
         airplanes.Remove(plane);
         var taxiway = AirportController.GetTaxiwayWaypoint();
         var p = plane.transform.position;
-        plane.DriveTo(new Vector3(p.X, p.Y, taxiway.transform.position.Z), () => plane.DriveTo(taxiway, Destination.Exit));
+        plane.DriveTo(new Vector3(p.X, p.Y, taxiway.transform.position.Z), () =>
+        {
+            plane.JoinTaxiway();
+            plane.DriveTo(taxiway, Destination.Exit);
+        });
         plane.SetDeletionOnStuck(true);
         ProductionStats.Current.airplanesReleased++;
         Income.Credit(IncomeSource.Airplane, SelectedAirplane().revenue);

@@ -94,7 +94,8 @@ public class AirplaneModelTests
         float bodyLow = Exact(m.Parts[0]).min.Y;
         Assert.Equal(bodyLow, m.BellyHeight, 3);
         Assert.InRange(Exact(m.Platform).max.Y - (bodyLow + AirplaneModelBuilder.OffsetY), -eps, eps);
-        Assert.True(bodyLow > 0.1f, $"{id}: belly at {bodyLow}");
+        // The biggest airplanes, shrunk to the stage spot, keep a few centimetres under the belly.
+        Assert.True(bodyLow > 0.05f, $"{id}: belly at {bodyLow}");
     }
 
     [Fact]

@@ -37,7 +37,7 @@ namespace HangarTen.Game;
 /// Scale: real figures become world metres by one factor per model, chosen so the larger of
 /// length and span is <see cref="StageLength"/> × (size / <see cref="ReferenceSize"/>)^<see cref="SizeExponent"/>
 /// (and exactly StageLength from ReferenceSize up), then shrunk if fins, winglets or propellers
-/// reach further: the biggest airplanes fill a 14 m stage while an 11 m light plane stays a readable 6 m.
+/// reach further: the biggest airplanes fill an 11 m stage spot while an 11 m light plane stays a readable 5 m.
 /// Meshes are built once per model and figures and shared by every instance.
 /// </summary>
 public static class AirplaneModelBuilder
@@ -53,9 +53,10 @@ public static class AirplaneModelBuilder
     /// <summary>The five parts in build order (the index AirplaneAI.Build takes).</summary>
     public static readonly IReadOnlyList<string> PartNames = [BodyName, WingsName, TailName, EnginesName, GearsName];
 
-    public const float StageLength = 14f;
+    /// <summary>The biggest airplanes fill a stage spot's footprint; the line's spacing depends on it.</summary>
+    public static float StageLength => WorldLayout.Line.AirplaneFootprint.X;
     public const float ReferenceSize = 90f;
-    public const float SizeExponent = 0.4f;
+    public const float SizeExponent = 0.35f;
     /// <summary>How far the airplane is lifted while it sits on its assembly platform.</summary>
     public const float OffsetY = 0.8f;
 

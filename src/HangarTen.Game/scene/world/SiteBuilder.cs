@@ -12,13 +12,14 @@ namespace HangarTen.Game;
 /// Road nodes under "Factory n/Parking": "Intersection" (on the main road in front of the site,
 /// where cars of this factory bound for parking turn in and trucks set off), "Trigger" (the aisle's
 /// east end, where an arriving car is given its lot), "Lots/Lot 1" to "Lot 10" (cars stand nose
-/// north), "Exit" (the aisle's west end) and "Exit Road" (back on the main road, west of the site).
-/// The world links the intersection and the exit road on to the next site west.
+/// north), "Exit" (the aisle's west end), "Out Turn" (where this site's trucks and leaving cars turn
+/// off the main road south) and "Out Finish" (the end of that road). The world links the out turn
+/// on to the next site west for the cars driving through.
 /// </remarks>
 public static class SiteBuilder
 {
     /// <summary>A site as the world needs it: the factory, its parking record, and the road nodes it links on from.</summary>
-    public sealed record Site(Factory Factory, FactoryParking Parking, Intersection Intersection, Waypoint ExitRoad);
+    public sealed record Site(Factory Factory, FactoryParking Parking, Intersection Intersection, Intersection OutTurn);
 
     public static Site Build(Transform parent, int factoryIndex)
     {
@@ -37,13 +38,19 @@ public static class SiteBuilder
         var intersection = Road<Intersection>(parkingRoot.transform, "Intersection", L.Parking.Intersection);
         var trigger = Road<Trigger>(parkingRoot.transform, "Trigger", L.Parking.Trigger);
         var exit = Road<Waypoint>(parkingRoot.transform, "Exit", L.Parking.Exit);
-        var exitRoad = Road<Waypoint>(parkingRoot.transform, "Exit Road", L.Parking.ExitRoad);
+        var outTurn = Road<Intersection>(parkingRoot.transform, "Out Turn", L.Parking.OutTurn);
+        var outFinish = Road<Finish>(parkingRoot.transform, "Out Finish", L.Parking.OutFinish, 180f);
         intersection.intersectionIndex = factoryIndex;
         intersection.destinationFilter = Destination.Parking;
         intersection.turn = trigger;
+        intersection.next = outTurn;
+        // Trucks and cars of this site on their way out turn south here; cars on their way in to sites west drive on.
+        outTurn.intersectionIndex = factoryIndex;
+        outTurn.destinationFilter = Destination.Exit;
+        outTurn.turn = outFinish;
         // Only cars bound for parking stop at the trigger; anything else drives through and out.
         trigger.next = exit;
-        exit.next = exitRoad;
+        exit.next = outTurn;
         var parking = new FactoryParking
         {
             model = Hidden(FactoryModelBuilder.Solid("Lot", parkingRoot.transform, Decorations.ParkingLot(), colours)),
@@ -56,7 +63,7 @@ public static class SiteBuilder
                 .Select(i => Road<Parking>(lots.transform, $"Lot {i + 1}", L.Parking.Lot(i), 0f))
                 .ToArray(),
         };
-        return new Site(factory, parking, intersection, exitRoad);
+        return new Site(factory, parking, intersection, outTurn);
     }
 
     /// <summary>A road node at a named place; nodes face west, the way traffic on the near lane runs.</summary>

@@ -133,7 +133,16 @@ public static class WorldLayout
         public const float StageBackZ = 73.5f;
         public const float PaintEastExtra = 5.25f;
         /// <summary>Length (along X), height and span (along Z) an airplane standing on a spot fits in, platform included.</summary>
-        public static readonly Vector3 AirplaneFootprint = new(14f, 5.6f, 14f);
+        public static readonly Vector3 AirplaneFootprint = new(11f, 5.6f, 11f);
+
+        /// <summary>
+        /// How far ahead of its middle an airplane looks for the one in front. From a spot it must
+        /// not see the airplane standing two spots on (it would stop short of its own spot and wait
+        /// for that one), and it must see the one on the next spot within one look-ahead step
+        /// (10 frames, 4.6 m at taxi speed) so it stops before touching it: 10.1 to 11 for the
+        /// 16.5 m pitch and 11 m airplanes.
+        /// </summary>
+        public static float AirplaneLookAhead => StageX[1] - StageX[0] - AirplaneFootprint.X * 0.5f - 0.5f;
         /// <summary>Height of a stage's timer bar over its spot.</summary>
         public const float ProgressHeight = 9f;
 
@@ -190,8 +199,14 @@ public static class WorldLayout
         public static readonly Vector3 Exit = new(-56f, Heights.Pad, AisleZ);
         /// <summary>The road node in front of the site where cars turn in and trucks start their trip.</summary>
         public static readonly Vector3 Intersection = new(-23f, Heights.Road, Road.NearLaneZ);
-        /// <summary>Where cars leaving the aisle join the main road again, west of the site.</summary>
-        public static readonly Vector3 ExitRoad = new(-58f, Heights.Road, Road.NearLaneZ);
+        /// <summary>
+        /// Where everything leaving the site (trucks with their load, cars going home) turns off
+        /// the main road onto the site's own road south, which ends at the edge of the world: the
+        /// main road then carries only cars on their way in.
+        /// </summary>
+        public static readonly Vector3 OutTurn = new(OutRoadX, Heights.Road, Road.NearLaneZ);
+        public const float OutRoadX = -53.5f, OutRoadWidth = 7f;
+        public static readonly Vector3 OutFinish = new(OutRoadX, Heights.Road, -86f);
         public static readonly (Vector2 min, Vector2 max) Area = (new(-54f, 0f), new(-22f, 14f));
         public const float WalkZ = 12.6f;
 

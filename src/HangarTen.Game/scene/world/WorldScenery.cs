@@ -30,7 +30,7 @@ public static class WorldScenery
 
     // ---- the main road -----------------------------------------------------------------------
 
-    static void RoadStrip(MeshKit k, float x0, float x1, bool lamps)
+    static void RoadStrip(MeshKit k, float x0, float x1, bool lamps, (float x0, float x1)? sideRoad = null)
     {
         const float r = L.Heights.Road, paint = L.Heights.RoadPaint, walk = L.Heights.Sidewalk;
         float zc = L.Road.CenterZ, half = L.Road.Width * 0.5f;
@@ -40,7 +40,14 @@ public static class WorldScenery
         for (float x = MathF.Ceiling(x0 / 6f) * 6f; x + 3f <= x1; x += 6f)
             k.Span(new Vector3(x, r, zc - 0.1f), new Vector3(x + 3f, paint, zc + 0.1f), White);
         k.Span(new Vector3(x0, -0.1f, L.Road.SidewalkNear), new Vector3(x1, walk, L.Road.SidewalkFar), Concrete);
-        k.Span(new Vector3(x0, -0.1f, zc - half - 1.5f), new Vector3(x1, walk, zc - half), Concrete);
+        if (sideRoad is { } gap)
+        {
+            // The far sidewalk stops where a side road leaves to the south.
+            k.Span(new Vector3(x0, -0.1f, zc - half - 1.5f), new Vector3(gap.x0, walk, zc - half), Concrete);
+            k.Span(new Vector3(gap.x1, -0.1f, zc - half - 1.5f), new Vector3(x1, walk, zc - half), Concrete);
+            SideRoad(k, gap.x0, gap.x1, zc - half);
+        }
+        else k.Span(new Vector3(x0, -0.1f, zc - half - 1.5f), new Vector3(x1, walk, zc - half), Concrete);
         if (!lamps) return;
         for (float x = MathF.Ceiling((x0 + 4f) / L.Road.LampSpacing) * L.Road.LampSpacing - L.Road.LampSpacing * 0.5f; x < x1 - 2f; x += L.Road.LampSpacing)
         {
@@ -52,7 +59,19 @@ public static class WorldScenery
         }
     }
 
-    static void Verge(MeshKit k, float x0, float x1, int seed)
+    /// <summary>A road from the main road's south edge to the edge of the world, between <paramref name="x0"/> and <paramref name="x1"/>.</summary>
+    static void SideRoad(MeshKit k, float x0, float x1, float north)
+    {
+        const float r = L.Heights.Road, paint = L.Heights.RoadPaint;
+        float south = L.Ground.Min.Y;
+        k.Span(new Vector3(x0, -0.1f, south), new Vector3(x1, r, north), Asphalt);
+        k.Span(new Vector3(x0 + 0.3f, r, south), new Vector3(x0 + 0.45f, paint, north), White);
+        k.Span(new Vector3(x1 - 0.45f, r, south), new Vector3(x1 - 0.3f, paint, north), White);
+        for (float z = north - 4f; z - 3f >= south; z -= 6f)
+            k.Span(new Vector3((x0 + x1) * 0.5f - 0.1f, r, z - 3f), new Vector3((x0 + x1) * 0.5f + 0.1f, paint, z), White);
+    }
+
+    static void Verge(MeshKit k, float x0, float x1, int seed, (float x0, float x1)? keepClear = null)
     {
         // Trees and bushes south of the road, so its far side is not bare.
         var rng = new Random(seed);
@@ -60,6 +79,14 @@ public static class WorldScenery
         for (float x = x0 + 4f; x < x1 - 2f; x += 8.5f)
         {
             float z = z0 - (float)rng.NextDouble() * 6f;
+            if (keepClear is { } clear && x + 7.5f > clear.x0 && x - 3f < clear.x1)
+            {
+                rng.NextDouble();
+                rng.NextDouble();
+                rng.NextDouble();
+                rng.NextDouble();
+                continue;
+            }
             float s = 0.9f + (float)rng.NextDouble() * 0.5f;
             if (rng.NextDouble() < 0.5) FactoryScenery.Tree(k, x + (float)rng.NextDouble() * 3f, z, s, 0f);
             else FactoryScenery.RoundTree(k, x + (float)rng.NextDouble() * 3f, z, s, 0f);
@@ -72,8 +99,9 @@ public static class WorldScenery
     {
         var k = new MeshKit();
         float h = L.SitePitch * 0.5f;
-        RoadStrip(k, -h, h, lamps: true);
-        Verge(k, -h, h, 5);
+        var side = (L.Parking.OutRoadX - L.Parking.OutRoadWidth * 0.5f, L.Parking.OutRoadX + L.Parking.OutRoadWidth * 0.5f);
+        RoadStrip(k, -h, h, lamps: true, sideRoad: side);
+        Verge(k, -h, h, 5, keepClear: side);
         return k.Build("Road segment");
     });
 
