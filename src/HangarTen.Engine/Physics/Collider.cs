@@ -40,6 +40,7 @@ public abstract class Collider : Behaviour
         {
             if (_isTrigger == value) return;
             _isTrigger = value;
+            physics?.TriggerChanged(this);
             physics?.Queue(this);
         }
     }

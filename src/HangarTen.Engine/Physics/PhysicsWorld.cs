@@ -10,6 +10,7 @@ namespace HangarTen.Engine;
 public sealed class PhysicsWorld
 {
     readonly List<Collider> _colliders = new(); // in registration order
+    readonly List<Collider> _triggers = new();  // the triggers among them, same order
     readonly SpatialGrid _grid = new(4f, 512);
     // Per slot: the owner, its shape record and the last query that looked at it.
     Collider?[] _owners = new Collider?[64];
@@ -75,6 +76,7 @@ public sealed class PhysicsWorld
         c.order = ++_nextOrder;
         c.slot = NewSlot(c);
         _colliders.Add(c);
+        if (c.isTrigger) _triggers.Add(c); // the newest has the highest order
         c.queued = false;
         c.Refresh();
         c.Watch(true);
@@ -127,6 +129,7 @@ public sealed class PhysicsWorld
         c.physics = null;
         c.Watch(false);
         _colliders.Remove(c);
+        if (c.isTrigger) _triggers.Remove(c);
         _grid.Remove(c.slot, ref c.cells);
         _owners[c.slot] = null;
         _freeSlots.Push(c.slot);
@@ -141,6 +144,15 @@ public sealed class PhysicsWorld
         foreach (var p in ended) End(p);
         _pairs.RemoveAll(static p => !p.live);
         foreach (var p in ended) Notify(p, enter: false);
+    }
+
+    /// <summary>Keeps the trigger list in step with a collider's trigger flag.</summary>
+    internal void TriggerChanged(Collider c)
+    {
+        if (c.physics != this) return;
+        if (!c.isTrigger) { _triggers.Remove(c); return; }
+        int i = _triggers.BinarySearch(c, Comparer<Collider>.Create(ByOrder));
+        if (i < 0) _triggers.Insert(~i, c);
     }
 
     /// <summary>Notes a collider whose transform moved or whose shape or trigger flag changed.</summary>
@@ -407,6 +419,23 @@ public sealed class PhysicsWorld
             for (int id = 0; id < _grid.CellCount; id++) Take(id, query, stamp, into);
             return;
         }
+        var dense = _grid.Dense(out int strideY, out int strideZ);
+        if (dense is not null)
+        {
+            // The flat index answers each cell with an array read instead of a hash lookup.
+            int minX = _grid.MinX, minY = _grid.MinY, minZ = _grid.MinZ;
+            for (int x = x0; x <= x1; x++)
+                for (int y = y0; y <= y1; y++)
+                {
+                    int row = ((x - minX) * strideY + (y - minY)) * strideZ - minZ;
+                    for (int z = z0; z <= z1; z++)
+                    {
+                        int id = dense[row + z] - 1;
+                        if (id >= 0) Take(id, query, stamp, into);
+                    }
+                }
+            return;
+        }
         for (int x = x0; x <= x1; x++)
             for (int y = y0; y <= y1; y++)
                 for (int z = z0; z <= z1; z++)
@@ -461,9 +490,8 @@ public sealed class PhysicsWorld
         _began.Clear();
         _ended.Clear();
 
-        foreach (var t in _colliders)
+        foreach (var t in _triggers)
         {
-            if (!t.isTrigger) continue;
             Gather(t.worldBounds, _stepCandidates);
             _stepCandidates.Sort(ByOrder);
             var self = t.gameObject;

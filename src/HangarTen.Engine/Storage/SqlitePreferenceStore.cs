@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace HangarTen.Engine.Storage;
 
@@ -14,10 +15,11 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 {
     readonly SqliteConnection _connection;
     readonly PreferenceMap _map;
-    readonly SqliteCommand _upsert;
-    readonly SqliteParameter _upsertKey, _upsertKind, _upsertInt, _upsertText;
-    readonly SqliteCommand _delete;
-    readonly SqliteParameter _deleteKey;
+    // The commit runs every frame, so it talks to SQLite through statements prepared once
+    // (BEGIN and COMMIT included) instead of the command layer, which parses, binds and
+    // allocates anew on each call.
+    readonly sqlite3 _db;
+    readonly sqlite3_stmt _begin, _commit, _rollback, _upsert, _delete;
     bool _disposed;
 
     /// <summary>
@@ -32,21 +34,38 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         _connection = connection;
         _map = map;
 
-        _upsert = connection.CreateCommand();
-        _upsert.CommandText = """
-            INSERT INTO prefs(key, kind, int_value, text_value) VALUES ($key, $kind, $int, $text)
+        _db = connection.Handle!;
+        // Past the command layer its lock retries are gone: SQLite's own busy wait keeps the
+        // same bound.
+        raw.sqlite3_busy_timeout(_db, 2000);
+        _begin = Prepare("BEGIN IMMEDIATE");
+        _commit = Prepare("COMMIT");
+        _rollback = Prepare("ROLLBACK");
+        _upsert = Prepare("""
+            INSERT INTO prefs(key, kind, int_value, text_value) VALUES (?1, ?2, ?3, ?4)
             ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, int_value = excluded.int_value, text_value = excluded.text_value
-            """;
-        _upsertKey = _upsert.Parameters.Add("$key", SqliteType.Text);
-        _upsertKind = _upsert.Parameters.Add("$kind", SqliteType.Integer);
-        _upsertInt = _upsert.Parameters.Add("$int", SqliteType.Integer);
-        _upsertText = _upsert.Parameters.Add("$text", SqliteType.Text);
-        _upsert.Prepare();
+            """);
+        _delete = Prepare("DELETE FROM prefs WHERE key = ?1");
+    }
 
-        _delete = connection.CreateCommand();
-        _delete.CommandText = "DELETE FROM prefs WHERE key = $key";
-        _deleteKey = _delete.Parameters.Add("$key", SqliteType.Text);
-        _delete.Prepare();
+    sqlite3_stmt Prepare(string sql)
+    {
+        Check(raw.sqlite3_prepare_v2(_db, sql, out var stmt));
+        return stmt;
+    }
+
+    void Check(int rc)
+    {
+        if (rc is not (raw.SQLITE_OK or raw.SQLITE_DONE or raw.SQLITE_ROW)) SqliteException.ThrowExceptionForRC(rc, _db);
+    }
+
+    /// <summary>Runs a prepared statement to its end and makes it ready for the next run.</summary>
+    void Run(sqlite3_stmt stmt)
+    {
+        int rc = raw.sqlite3_step(stmt);
+        raw.sqlite3_reset(stmt);
+        raw.sqlite3_clear_bindings(stmt);
+        Check(rc);
     }
 
     /// <summary>The save file this store writes to.</summary>
@@ -138,29 +157,40 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         ThrowIfDisposed();
         if (!_map.HasChanges) return;
 
-        using (var tx = _connection.BeginTransaction())
+        Run(_begin);
+        try
         {
-            _upsert.Transaction = tx;
-            _delete.Transaction = tx;
             var row = 0;
             foreach (var key in _map.ChangedKeys)
             {
                 BeforeCommitRow?.Invoke(row++);
                 if (_map.TryGet(key, out var value))
                 {
-                    _upsertKey.Value = key;
-                    _upsertKind.Value = (int)value.Kind;
-                    _upsertInt.Value = value.Kind == PreferenceKind.Int ? value.Int : DBNull.Value;
-                    _upsertText.Value = (object?)value.Text ?? DBNull.Value;
-                    _upsert.ExecuteNonQuery();
+                    Check(raw.sqlite3_bind_text(_upsert, 1, key));
+                    Check(raw.sqlite3_bind_int(_upsert, 2, (int)value.Kind));
+                    if (value.Kind == PreferenceKind.Int) Check(raw.sqlite3_bind_int64(_upsert, 3, value.Int));
+                    else Check(raw.sqlite3_bind_null(_upsert, 3));
+                    if (value.Text is { } text) Check(raw.sqlite3_bind_text(_upsert, 4, text));
+                    else Check(raw.sqlite3_bind_null(_upsert, 4));
+                    Run(_upsert);
                 }
                 else
                 {
-                    _deleteKey.Value = key;
-                    _delete.ExecuteNonQuery();
+                    Check(raw.sqlite3_bind_text(_delete, 1, key));
+                    Run(_delete);
                 }
             }
-            tx.Commit();
+            Run(_commit);
+        }
+        catch
+        {
+            // Only when the transaction is still open: a failed COMMIT may already have ended it.
+            if (raw.sqlite3_get_autocommit(_db) == 0)
+            {
+                raw.sqlite3_step(_rollback);
+                raw.sqlite3_reset(_rollback);
+            }
+            throw;
         }
         _map.ClearChanges();
     }
@@ -195,8 +225,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     void Close()
     {
         _disposed = true;
-        _upsert.Dispose();
-        _delete.Dispose();
+        foreach (var stmt in new[] { _begin, _commit, _rollback, _upsert, _delete }) stmt.Dispose();
         _connection.Dispose();
     }
 
