@@ -34,8 +34,11 @@ public static class CommandLine
           --height N           window height in pixels (200..16384)
           --scene NAME         open the scene NAME first (Start, Templates, ...)
           --uncapped           no frame cap: draw frames as fast as the machine allows
-          --stats              print the frame time (min/median/max) at exit
-          --no-msaa            draw without 4x antialiasing (much faster on software GL)
+          --stats              print the frame time (min/median/max) and where it
+                               goes at exit
+          --no-msaa            draw without 4x antialiasing
+          --msaa               4x antialiasing even on software GL (which goes without
+                               it by default: there it costs more than the whole world)
           --report FILE.json   headless: write the run's production counters (airplanes, trucks, cars, coins by source...)
           --probe-url URL      the web page the internet check asks for (http or https;
                                default https://www.wikipedia.org/)
@@ -78,6 +81,7 @@ public static class CommandLine
                     "--headless" => options with { Headless = true },
                     "--uncapped" => options with { Uncapped = true },
                     "--no-msaa" => options with { NoMsaa = true },
+                    "--msaa" => options with { ForceMsaa = true },
                     "--stats" => options with { Stats = true },
                     _ => options with { ShowHelp = true },
                 };
@@ -138,6 +142,7 @@ public static class CommandLine
         }
 
         if (options.ShowHelp) return new CommandLineResult(options, null);
+        if (options.NoMsaa && options.ForceMsaa) return Fail("--msaa and --no-msaa contradict each other; give one");
         if (options.Headless && options.ScreenshotPath is not null)
             return Fail("--screenshot needs a window and cannot be used with --headless");
         if (options.ReportPath is not null && !options.Headless)
@@ -150,12 +155,12 @@ public static class CommandLine
 
     static CommandLineResult Fail(string message) => new(null, message);
 
-    static readonly HashSet<string> Switches = new(StringComparer.Ordinal) { "--headless", "--help", "--uncapped", "--stats", "--no-msaa" };
+    static readonly HashSet<string> Switches = new(StringComparer.Ordinal) { "--headless", "--help", "--uncapped", "--stats", "--no-msaa", "--msaa" };
 
     static readonly HashSet<string> Known = new(StringComparer.Ordinal)
     {
         "--data-dir", "--seed", "--frames", "--screenshot", "--headless", "--width", "--height", "--help", "--scene",
         "--probe-url",
-        "--uncapped", "--stats", "--no-msaa", "--report",
+        "--uncapped", "--stats", "--no-msaa", "--msaa", "--report",
     };
 }

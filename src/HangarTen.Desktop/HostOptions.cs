@@ -25,8 +25,10 @@ public sealed record HostOptions
     /// <summary>No frame cap (--uncapped), for measuring how long a frame really takes.</summary>
     public bool Uncapped { get; init; }
 
-    /// <summary>No 4x antialiasing (--no-msaa): under software GL it costs more than all the world's geometry.</summary>
+    /// <summary>No 4x antialiasing (--no-msaa).</summary>
     public bool NoMsaa { get; init; }
+    /// <summary>4x antialiasing even on software GL (--msaa), where it is off unless asked for.</summary>
+    public bool ForceMsaa { get; init; }
     /// <summary>Print frame-time figures at exit (--stats).</summary>
     public bool Stats { get; init; }
     /// <summary>JSON file the headless run writes its production counters to (--report).</summary>

@@ -61,16 +61,7 @@ public sealed class WindowHost
         }
 
         RaylibLog.Install();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
-        if (!options.NoMsaa) flags |= ConfigFlags.Msaa4xHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(width, height, "Hangar Ten");
-        if (!Raylib.IsWindowReady())
-        {
-            HostLog.Error("the window could not be opened (is there a display? try --headless)");
-            return 1;
-        }
+        if (!OpenWindow(options, width, height)) return 1;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.Uncapped ? 0 : 30);
         Raylib.SetWindowMinSize(CommandLine.MinWindowSide, CommandLine.MinWindowSide);
@@ -106,7 +97,9 @@ public sealed class WindowHost
         bool screenshotTaken = false;
         int frames = 0;
         var stats = _options.Stats ? new FrameStats() : null;
+        var passes = _options.Stats ? new PassTimes() : null;
         stats?.Mark();
+        passes?.Start();
         while (!Raylib.WindowShouldClose() && !Application.quitRequested && !session.StopSignalled)
         {
             float dt = MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
@@ -120,12 +113,14 @@ public sealed class WindowHost
             session.Step(dt);
             frames++;
             bool last = _options.Frames is int n && frames >= n;
+            passes?.Lap("step");
 
             Raylib.BeginDrawing();
-            DrawFrame(session.World, rw, rh);
+            DrawFrame(session.World, rw, rh, passes);
             if (last && _options.ScreenshotPath is not null) screenshotTaken = Screenshot.Save(_options.ScreenshotPath);
             Raylib.EndDrawing();
             stats?.Mark();
+            passes?.Lap("present");
 
             if (_bannerLeft > 0f && (_bannerLeft -= dt) <= 0f) _banner = null;
             if (last) break;
@@ -141,6 +136,54 @@ public sealed class WindowHost
         }
         HostLog.Info($"quit after {frames} frames");
         if (stats is not null) Console.Out.WriteLine(stats.Report());
+        if (passes is not null) Console.Out.WriteLine(passes.Report());
+        if (stats is not null) Console.Out.WriteLine($"last frame: {_world.DrawCalls} draw calls, {_world.Triangles} triangles, {session.World.Rendering.Renderers.Count} renderers, {_world.CachedMeshes} meshes, {_world.BakedRenderers} baked, {_interface.ItemsDrawn} interface items");
+    }
+
+    /// <summary>
+    /// Opens the window. Antialiasing is wanted unless --no-msaa, but on software GL it costs more
+    /// than the whole world, so there it is left off unless --msaa insists. The renderer is only
+    /// known once a window exists: the first one opens hidden and without antialiasing; on software
+    /// GL it is simply shown, on a real GPU it is opened again with antialiasing.
+    /// </summary>
+    static bool OpenWindow(HostOptions options, int width, int height)
+    {
+        bool probe = !options.NoMsaa && !options.ForceMsaa;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow;
+        if (options.ForceMsaa) flags |= ConfigFlags.Msaa4xHint;
+        // raylib names the renderer at the info level: read it, print nothing more than usual.
+        RaylibLog.ForwardInfo = false;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Info);
+        try
+        {
+            // raylib adds to its flags and keeps them across windows.
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(width, height, "Hangar Ten");
+            if (probe && Raylib.IsWindowReady())
+            {
+                if (SoftwareGl.IsSoftwareRenderer(RaylibLog.Renderer))
+                    HostLog.Info($"software GL ({RaylibLog.Renderer}): drawing without antialiasing (--msaa asks for it anyway)");
+                else
+                {
+                    Raylib.CloseWindow();
+                    Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+                    Raylib.InitWindow(width, height, "Hangar Ten");
+                }
+            }
+        }
+        finally
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            RaylibLog.ForwardInfo = true;
+        }
+        if (!Raylib.IsWindowReady())
+        {
+            HostLog.Error("the window could not be opened (is there a display? try --headless)");
+            return false;
+        }
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        HostLog.Info($"GL renderer: {RaylibLog.Renderer ?? "unknown"}, antialiasing {(Raylib.IsWindowState(ConfigFlags.Msaa4xHint) ? "4x" : "off")}");
+        return true;
     }
 
     /// <summary>The monitor the window is on, for the game's device questions (screen size, density).</summary>
@@ -176,12 +219,15 @@ public sealed class WindowHost
         return focused;
     }
 
-    void DrawFrame(World world, int width, int height)
+    void DrawFrame(World world, int width, int height, PassTimes? passes = null)
     {
         Raylib.ClearBackground(WorldRenderer.Background(world.Rendering.MainCamera));
+        passes?.Lap("clear");
         _world.Draw(world.Rendering);
+        passes?.Lap("world");
         _interface.Draw(world, width, height);
         if (_banner is not null) DrawBanner(_banner, width, height);
+        passes?.Lap("interface");
     }
 
     /// <summary>The notice that a bad save was set aside, across the top of the window, fading out at the end.</summary>

@@ -16,6 +16,8 @@ public sealed class GpuMeshCache : IDisposable
     {
         public required RlMesh[] Chunks { get; init; }
         public required int MaterialCount { get; init; }
+        /// <summary>The geometry as built, kept for baking into world-space batches.</summary>
+        public required MeshData Data { get; init; }
     }
 
     const int MaxChunkVertices = ushort.MaxValue;
@@ -27,7 +29,7 @@ public sealed class GpuMeshCache : IDisposable
     {
         if (_entries.TryGetValue(mesh.Key, out var e)) return e;
         var data = mesh.Build();
-        e = new Entry { Chunks = Upload(data), MaterialCount = Math.Max(1, data.materialCount) };
+        e = new Entry { Chunks = Upload(data), MaterialCount = Math.Max(1, data.materialCount), Data = data };
         _entries.Add(mesh.Key, e);
         return e;
     }

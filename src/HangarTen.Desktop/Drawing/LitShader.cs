@@ -4,135 +4,220 @@ using Raylib_cs;
 namespace HangarTen.Desktop.Drawing;
 
 /// <summary>
-/// The one shader every mesh is drawn with: a sun and an ambient term on flat face normals,
-/// the colour picked per vertex from the renderer's material slots, and optional linear fog.
-/// Attribute names are raylib's defaults so its uploaded vertex arrays bind without help:
-/// the material slot travels in the first texture coordinate.
+/// The shader every mesh is drawn with: a sun and an ambient term on flat face normals, and
+/// optional linear fog. Faces are flat, so the light is worked out once per vertex and handed
+/// to the fragments unchanged: on software GL the fragment stage is most of a frame's cost.
+/// Two vertex layouts: a mesh in its own space, coloured per vertex from the renderer's material
+/// slots (the slot travels in the first texture coordinate), and baked geometry already in world
+/// space with its colour per vertex. Each comes with and without fog, so a fogless frame pays
+/// nothing for it. Attribute names are raylib's defaults, so uploaded vertex arrays bind without help.
 /// </summary>
 public sealed class LitShader : IDisposable
 {
     public const int MaxSlots = 16;
 
-    const string Vertex = """
+    /// <summary>Where a baked vertex keeps what (raylib's default attribute locations).</summary>
+    public const int PositionLocation = 0, NormalLocation = 2, ColorLocation = 3;
+
+    const string VertexTemplate = """
         #version 330
         in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
         in vec3 vertexNormal;
-
-        uniform mat4 uViewProj;
+        #if BAKED
+        in vec4 vertexColor;
+        #else
+        in vec2 vertexTexCoord;
         uniform mat4 uModel;
         uniform mat4 uNormal;
         uniform vec4 uSlots[16];
+        #endif
 
-        out vec4 vColor;
-        out vec3 vNormal;
+        uniform mat4 uViewProj;
+        uniform vec3 uToSun;
+        uniform vec3 uSunColor;
+        uniform vec3 uAmbient;
+
+        flat out vec4 vColor;
+        #if FOG
         out vec3 vWorld;
+        #endif
 
         void main()
         {
-            int slot = clamp(int(vertexTexCoord.x + 0.5), 0, 15);
-            vColor = uSlots[slot];
-            // The inverse transpose of the model matrix, worked out once per renderer on the CPU:
-            // per vertex it is the most expensive line of the shader on software GL.
-            vNormal = mat3(uNormal) * vertexNormal;
+        #if BAKED
+            vec4 base = vertexColor;
+            vec3 n = normalize(vertexNormal);
+            vec4 world = vec4(vertexPosition, 1.0);
+        #else
+            vec4 base = uSlots[clamp(int(vertexTexCoord.x + 0.5), 0, 15)];
+            // The inverse transpose of the model matrix, worked out once per renderer on the CPU.
+            vec3 n = normalize(mat3(uNormal) * vertexNormal);
             vec4 world = uModel * vec4(vertexPosition, 1.0);
+        #endif
+            float sun = max(dot(n, uToSun), 0.0);
+            // A little more ambient from the sky than from the ground keeps shaded sides apart.
+            float sky = 0.85 + 0.15 * n.y;
+            vColor = vec4(base.rgb * (uAmbient * sky + uSunColor * sun), base.a);
+        #if FOG
             vWorld = world.xyz;
+        #endif
             gl_Position = uViewProj * world;
         }
         """;
 
-    const string Fragment = """
+    const string FragmentTemplate = """
         #version 330
-        in vec4 vColor;
-        in vec3 vNormal;
+        flat in vec4 vColor;
+        #if FOG
         in vec3 vWorld;
-
-        uniform vec3 uToSun;
-        uniform vec3 uSunColor;
-        uniform vec3 uAmbient;
         uniform vec3 uCameraPos;
         uniform vec4 uFogColor;
         uniform vec2 uFogRange;
+        #endif
 
         out vec4 finalColor;
 
         void main()
         {
-            vec3 n = normalize(vNormal);
-            float sun = max(dot(n, uToSun), 0.0);
-            // A little more ambient from the sky than from the ground keeps shaded sides apart.
-            float sky = 0.85 + 0.15 * n.y;
-            vec3 light = uAmbient * sky + uSunColor * sun;
-            vec3 rgb = vColor.rgb * light;
-            if (uFogColor.a > 0.0)
-            {
-                float d = distance(vWorld, uCameraPos);
-                float f = clamp((d - uFogRange.x) / max(uFogRange.y - uFogRange.x, 0.001), 0.0, 1.0);
-                rgb = mix(rgb, uFogColor.rgb, f * uFogColor.a);
-            }
-            finalColor = vec4(rgb, vColor.a);
+        #if FOG
+            float d = distance(vWorld, uCameraPos);
+            float f = clamp((d - uFogRange.x) / max(uFogRange.y - uFogRange.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(vColor.rgb, uFogColor.rgb, f * uFogColor.a), vColor.a);
+        #else
+            finalColor = vColor;
+        #endif
         }
         """;
 
-    readonly Shader _shader;
-    readonly int _viewProj, _model, _normal, _slots, _toSun, _sunColor, _ambient, _cameraPos, _fogColor, _fogRange;
+    /// <summary>The GLSL of one variant: the templates with their switches set.</summary>
+    public static (string vertex, string fragment) Source(bool baked, bool fog)
+    {
+        string defines = $"#define BAKED {(baked ? 1 : 0)}\n#define FOG {(fog ? 1 : 0)}\n";
+        static string Insert(string template, string defines)
+        {
+            int eol = template.IndexOf('\n') + 1; // after #version, which must stay first
+            return template[..eol] + defines + template[eol..];
+        }
+        return (Insert(VertexTemplate, defines), Insert(FragmentTemplate, defines));
+    }
+
+    sealed class Program
+    {
+        public required Shader Shader { get; init; }
+        public int ViewProj, Model, Normal, Slots, ToSun, SunColor, Ambient, CameraPos, FogColor, FogRange;
+    }
+
+    // Indexed by baked * 2 + fog.
+    readonly Program[] _programs = new Program[4];
+    Program? _current;
+    FrameLight _light;
+
+    /// <summary>Camera, light and fog of one frame, in the engine's row-vector form.</summary>
+    public readonly record struct FrameLight(Matrix4x4 ViewProj, Vector3 ToSun, Vector3 SunColor, Vector3 Ambient, Vector3 CameraPos, Vector4 FogColor, Vector2 FogRange);
 
     public LitShader()
     {
-        _shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
-        if (!Raylib.IsShaderValid(_shader) || _shader.Id == Rlgl.GetShaderIdDefault())
-            throw new InvalidOperationException("the mesh shader did not compile (see the log above)");
-        _viewProj = Loc("uViewProj");
-        _model = Loc("uModel");
-        _normal = Loc("uNormal");
-        _slots = Loc("uSlots");
-        _toSun = Loc("uToSun");
-        _sunColor = Loc("uSunColor");
-        _ambient = Loc("uAmbient");
-        _cameraPos = Loc("uCameraPos");
-        _fogColor = Loc("uFogColor");
-        _fogRange = Loc("uFogRange");
+        try
+        {
+            for (int i = 0; i < _programs.Length; i++) _programs[i] = Load(baked: i >= 2, fog: (i & 1) == 1);
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
     }
 
-    int Loc(string name) => Raylib.GetShaderLocation(_shader, name);
-
-    public uint Id => _shader.Id;
-
-    public void Begin() => Rlgl.EnableShader(_shader.Id);
-
-    public static void End() => Rlgl.DisableShader();
+    static Program Load(bool baked, bool fog)
+    {
+        var (vs, fs) = Source(baked, fog);
+        var shader = Raylib.LoadShaderFromMemory(vs, fs);
+        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException($"the mesh shader ({(baked ? "baked" : "per object")}, fog {(fog ? "on" : "off")}) did not compile (see the log above)");
+        int Loc(string name) => Raylib.GetShaderLocation(shader, name);
+        // Baked vertex arrays are laid out for these locations (raylib binds its default names to them).
+        if (baked && (Raylib.GetShaderLocationAttrib(shader, "vertexPosition") != PositionLocation
+                      || Raylib.GetShaderLocationAttrib(shader, "vertexNormal") != NormalLocation
+                      || Raylib.GetShaderLocationAttrib(shader, "vertexColor") != ColorLocation))
+        {
+            Raylib.UnloadShader(shader);
+            throw new InvalidOperationException("the baked mesh shader's attributes are not at raylib's default locations");
+        }
+        return new Program
+        {
+            Shader = shader,
+            ViewProj = Loc("uViewProj"), Model = Loc("uModel"), Normal = Loc("uNormal"), Slots = Loc("uSlots"),
+            ToSun = Loc("uToSun"), SunColor = Loc("uSunColor"), Ambient = Loc("uAmbient"),
+            CameraPos = Loc("uCameraPos"), FogColor = Loc("uFogColor"), FogRange = Loc("uFogRange"),
+        };
+    }
 
     /// <summary>
-    /// Frame-wide camera, light and fog; call between <see cref="Begin"/> and <see cref="End"/>.
-    /// Matrices here and in <see cref="SetModel"/> are the engine's row-vector matrices: the
-    /// upload hands GL their transposes, the column-vector form its shaders use.
+    /// Sets the frame's camera, light and fog for the draws that follow. Matrices here and in
+    /// <see cref="SetModel"/> are the engine's row-vector matrices: the upload hands GL their
+    /// transposes, the column-vector form its shaders use.
     /// </summary>
-    public unsafe void SetFrame(Matrix4x4 viewProj, Vector3 toSun, Vector3 sunColor, Vector3 ambient, Vector3 cameraPos, Vector4 fogColor, Vector2 fogRange)
+    public void BeginFrame(in FrameLight light)
     {
-        Rlgl.SetUniformMatrix(_viewProj, Matrix4x4.Transpose(viewProj));
-        Rlgl.SetUniform(_toSun, &toSun, (int)ShaderUniformDataType.Vec3, 1);
-        Rlgl.SetUniform(_sunColor, &sunColor, (int)ShaderUniformDataType.Vec3, 1);
-        Rlgl.SetUniform(_ambient, &ambient, (int)ShaderUniformDataType.Vec3, 1);
-        Rlgl.SetUniform(_cameraPos, &cameraPos, (int)ShaderUniformDataType.Vec3, 1);
-        Rlgl.SetUniform(_fogColor, &fogColor, (int)ShaderUniformDataType.Vec4, 1);
-        Rlgl.SetUniform(_fogRange, &fogRange, (int)ShaderUniformDataType.Vec2, 1);
+        _light = light;
+        _current = null;
+    }
+
+    /// <summary>Switches to the baked or the per-object program (fog as the frame says) and loads its frame uniforms.</summary>
+    public void Use(bool baked)
+    {
+        var p = _programs[(baked ? 2 : 0) + (_light.FogColor.W > 0f ? 1 : 0)];
+        if (ReferenceEquals(p, _current)) return;
+        _current = p;
+        Rlgl.EnableShader(p.Shader.Id);
+        // Uniforms belong to a program: each one hears the frame's values when it is picked.
+        SetFrameUniforms(p);
+    }
+
+    unsafe void SetFrameUniforms(Program p)
+    {
+        var l = _light;
+        Rlgl.SetUniformMatrix(p.ViewProj, Matrix4x4.Transpose(l.ViewProj));
+        var toSun = l.ToSun;
+        var sunColor = l.SunColor;
+        var ambient = l.Ambient;
+        var cameraPos = l.CameraPos;
+        var fogColor = l.FogColor;
+        var fogRange = l.FogRange;
+        Rlgl.SetUniform(p.ToSun, &toSun, (int)ShaderUniformDataType.Vec3, 1);
+        Rlgl.SetUniform(p.SunColor, &sunColor, (int)ShaderUniformDataType.Vec3, 1);
+        Rlgl.SetUniform(p.Ambient, &ambient, (int)ShaderUniformDataType.Vec3, 1);
+        if (p.CameraPos >= 0) Rlgl.SetUniform(p.CameraPos, &cameraPos, (int)ShaderUniformDataType.Vec3, 1);
+        if (p.FogColor >= 0) Rlgl.SetUniform(p.FogColor, &fogColor, (int)ShaderUniformDataType.Vec4, 1);
+        if (p.FogRange >= 0) Rlgl.SetUniform(p.FogRange, &fogRange, (int)ShaderUniformDataType.Vec2, 1);
+    }
+
+    public void End()
+    {
+        _current = null;
+        Rlgl.DisableShader();
     }
 
     /// <summary>An object's local-to-world matrix (engine row-vector form), with its normal matrix.</summary>
     public void SetModel(Matrix4x4 model)
     {
-        Rlgl.SetUniformMatrix(_model, Matrix4x4.Transpose(model));
+        var p = _current!;
+        Rlgl.SetUniformMatrix(p.Model, Matrix4x4.Transpose(model));
         // GL sees the transpose of what the engine holds, so the inverse transpose it needs for
         // normals is the plain inverse of the engine's matrix. A degenerate (zero-scale) object
         // draws nothing anyway.
-        Rlgl.SetUniformMatrix(_normal, Matrix4x4.Invert(model, out var inverse) ? inverse : Matrix4x4.Identity);
+        Rlgl.SetUniformMatrix(p.Normal, Matrix4x4.Invert(model, out var inverse) ? inverse : Matrix4x4.Identity);
     }
 
     public unsafe void SetSlots(ReadOnlySpan<Vector4> colours)
     {
         fixed (Vector4* p = colours)
-            Rlgl.SetUniform(_slots, p, (int)ShaderUniformDataType.Vec4, Math.Min(colours.Length, MaxSlots));
+            Rlgl.SetUniform(_current!.Slots, p, (int)ShaderUniformDataType.Vec4, Math.Min(colours.Length, MaxSlots));
     }
 
-    public void Dispose() => Raylib.UnloadShader(_shader);
+    public void Dispose()
+    {
+        foreach (var p in _programs)
+            if (p is not null) Raylib.UnloadShader(p.Shader);
+    }
 }

@@ -6,25 +6,43 @@ using EColor = HangarTen.Engine.Color;
 namespace HangarTen.Desktop.Drawing;
 
 /// <summary>
-/// Draws the main camera's view of every active renderer it sees: one draw call per renderer
-/// (per 65k-vertex chunk), all with the one lit shader. Opaque renderers go first in the order
-/// they were enabled; see-through ones after, far to near, without writing depth.
+/// Draws the main camera's view of every active renderer. Renderers that have stood still for a
+/// while are baked into world-space batches, one per cell of the ground (see
+/// <see cref="StaticBatchPlanner"/>), drawn a cell a draw call when the cell is in view; the
+/// rest are drawn one by one (per 65k-vertex chunk), opaque ones first in the order they were
+/// enabled, see-through ones after, far to near, without writing depth.
 /// </summary>
 public sealed class WorldRenderer : IDisposable
 {
+    const int FloatType = 0x1406; // GL_FLOAT
+
     readonly LitShader _shader = new();
     readonly GpuMeshCache _meshes = new();
+    readonly StaticBatchPlanner _planner = new();
     readonly Vector4[] _slots = new Vector4[LitShader.MaxSlots];
+    readonly List<MeshRenderer> _loose = new();
     readonly List<(float distance, MeshRenderer renderer)> _transparent = new();
+    readonly Plane[] _planes = new Plane[6];
+
+    sealed class BakedCell
+    {
+        public required GpuChunk[] Chunks { get; init; }
+    }
+
+    readonly record struct GpuChunk(uint Vao, uint Vbo, uint Ebo, int IndexCount, int TriangleCount);
 
     public int DrawCalls { get; private set; }
+    public int Triangles { get; private set; }
     public int CachedMeshes => _meshes.Count;
+    /// <summary>Renderers drawn from batches as of the last frame.</summary>
+    public int BakedRenderers => _planner.BakedCount;
 
     public static Raylib_cs.Color Background(Camera? camera) => ToRaylib(camera?.backgroundColor ?? new EColor(0.19f, 0.30f, 0.47f));
 
     public void Draw(RenderWorld rendering)
     {
         DrawCalls = 0;
+        Triangles = 0;
         var camera = rendering.MainCamera;
         if (camera is null) return;
 
@@ -36,21 +54,24 @@ public sealed class WorldRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableColorBlend();
-        _shader.Begin();
-        _shader.SetFrame(
+        _shader.BeginFrame(new LitShader.FrameLight(
             viewProj,
             -RenderSettings.sunDirection,
             Rgb(RenderSettings.sunColor),
             Rgb(RenderSettings.ambientColor),
             camPos,
             RenderSettings.fog ? new Vector4(Rgb(RenderSettings.fogColor), 1f) : Vector4.Zero,
-            new Vector2(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance));
+            new Vector2(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance)));
 
+        _loose.Clear();
+        _planner.Update(rendering.Renderers, camera.cullingMask, _loose);
+        foreach (var cell in _planner.TakeDirty()) Rebake(cell);
+        DrawCells(viewProj);
+
+        _shader.Use(baked: false);
         _transparent.Clear();
-        var renderers = rendering.Renderers;
-        for (int i = 0; i < renderers.Count; i++)
+        foreach (var r in _loose)
         {
-            var r = renderers[i];
             if (!r.isVisible || r.mesh is null) continue;
             var entry = _meshes.Get(r.mesh);
             if (!FillSlots(r, entry.MaterialCount))
@@ -76,9 +97,74 @@ public sealed class WorldRenderer : IDisposable
         }
 
         Rlgl.DisableVertexArray();
-        LitShader.End();
+        _shader.End();
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthTest();
+    }
+
+    void DrawCells(Matrix4x4 viewProj)
+    {
+        Camera.CalculateFrustumPlanes(viewProj, _planes);
+        bool any = false;
+        foreach (var cell in _planner.Cells)
+        {
+            if (cell.Baked is not BakedCell baked || !Camera.IsVisible(_planes, cell.Bounds)) continue;
+            if (!any)
+            {
+                _shader.Use(baked: true);
+                any = true;
+            }
+            foreach (var chunk in baked.Chunks)
+            {
+                if (!Rlgl.EnableVertexArray(chunk.Vao)) continue;
+                unsafe { Rlgl.DrawVertexArrayElements(0, chunk.IndexCount, null); }
+                DrawCalls++;
+                Triangles += chunk.TriangleCount;
+            }
+        }
+    }
+
+    /// <summary>Uploads a cell's members as they are now, in place of its old upload.</summary>
+    void Rebake(StaticBatchPlanner.Cell cell)
+    {
+        if (cell.Baked is BakedCell old) Free(old);
+        cell.Baked = null;
+        if (cell.Members.Count == 0) return;
+        var parts = new List<BatchBaker.Part>(cell.Members.Count);
+        foreach (var m in cell.Members)
+            parts.Add(new BatchBaker.Part(_meshes.Get(m.Mesh).Data, m.LocalToWorld, m.Colours.ToArray()));
+        var chunks = BatchBaker.Bake(parts);
+        var gpu = new GpuChunk[chunks.Count];
+        for (int i = 0; i < chunks.Count; i++) gpu[i] = Upload(chunks[i]);
+        cell.Baked = new BakedCell { Chunks = gpu };
+    }
+
+    static unsafe GpuChunk Upload(BatchBaker.Chunk chunk)
+    {
+        const int stride = BatchBaker.FloatsPerVertex * sizeof(float);
+        uint vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(vao);
+        uint vbo, ebo;
+        fixed (float* v = chunk.Vertices) vbo = Rlgl.LoadVertexBuffer(v, chunk.Vertices.Length * sizeof(float), false);
+        Rlgl.SetVertexAttribute(LitShader.PositionLocation, 3, FloatType, false, stride, 0);
+        Rlgl.EnableVertexAttribute(LitShader.PositionLocation);
+        Rlgl.SetVertexAttribute(LitShader.NormalLocation, 3, FloatType, false, stride, 3 * sizeof(float));
+        Rlgl.EnableVertexAttribute(LitShader.NormalLocation);
+        Rlgl.SetVertexAttribute(LitShader.ColorLocation, 4, FloatType, false, stride, 6 * sizeof(float));
+        Rlgl.EnableVertexAttribute(LitShader.ColorLocation);
+        fixed (ushort* i = chunk.Indices) ebo = Rlgl.LoadVertexBufferElement(i, chunk.Indices.Length * sizeof(ushort), false);
+        Rlgl.DisableVertexArray();
+        return new GpuChunk(vao, vbo, ebo, chunk.Indices.Length, chunk.TriangleCount);
+    }
+
+    static void Free(BakedCell baked)
+    {
+        foreach (var c in baked.Chunks)
+        {
+            Rlgl.UnloadVertexArray(c.Vao);
+            Rlgl.UnloadVertexBuffer(c.Vbo);
+            Rlgl.UnloadVertexBuffer(c.Ebo);
+        }
     }
 
     /// <summary>Loads the renderer's slot colours; false when any of them lets the background through.</summary>
@@ -104,6 +190,7 @@ public sealed class WorldRenderer : IDisposable
             if (!Rlgl.EnableVertexArray(chunk.VaoId)) continue;
             Rlgl.DrawVertexArrayElements(0, chunk.TriangleCount * 3, null);
             DrawCalls++;
+            Triangles += chunk.TriangleCount;
         }
     }
 
@@ -117,6 +204,8 @@ public sealed class WorldRenderer : IDisposable
 
     public void Dispose()
     {
+        foreach (var cell in _planner.Cells)
+            if (cell.Baked is BakedCell b) Free(b);
         _meshes.Dispose();
         _shader.Dispose();
     }
