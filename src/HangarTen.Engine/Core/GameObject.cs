@@ -35,11 +35,7 @@ public sealed class GameObject : EngineObject
         set
         {
             if (value is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(value), "layers run from 0 to 31");
-            if (_layer == value) return;
             _layer = value;
-            // The camera's culling mask reads the layer: the renderers here are checked again.
-            foreach (var c in _components)
-                if (c is MeshRenderer r) r.PlacementOrLookChanged();
         }
     }
 

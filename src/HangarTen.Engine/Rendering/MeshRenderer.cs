@@ -15,9 +15,6 @@ public sealed class MeshRenderer : Behaviour
     // Owned by the render world.
     internal int slot = -1;
     internal bool reportedVisible;
-    internal bool queued;          // waits to be checked against the camera again
-    RenderWorld? _rendering;
-    Action<Transform>? _onMoved;
     int _boundsVersion = -1;
     Mesh? _boundsMesh;
     Bounds _worldBounds;
@@ -25,12 +22,7 @@ public sealed class MeshRenderer : Behaviour
     public Mesh? mesh
     {
         get => _mesh;
-        set
-        {
-            if (ReferenceEquals(_mesh, value)) return;
-            _mesh = value;
-            PlacementOrLookChanged();
-        }
+        set => _mesh = value;
     }
 
     /// <summary>Colour of each material slot; slot 0 is also used for any slot beyond the array.</summary>
@@ -72,22 +64,11 @@ public sealed class MeshRenderer : Behaviour
         }
     }
 
-    /// <summary>Something the camera test reads changed (placement, mesh, layer).</summary>
-    internal void PlacementOrLookChanged() => _rendering?.Queue(this);
-
-    protected override void OnEnable()
-    {
-        _rendering = World.Current.Rendering;
-        _rendering.Register(this);
-        _onMoved ??= _ => _rendering?.Queue(this);
-        transform.PlacementChanged += _onMoved;
-    }
+    protected override void OnEnable() => World.Current.Rendering.Register(this);
 
     protected override void OnDisable()
     {
         isVisible = false;
-        transform.PlacementChanged -= _onMoved;
-        _rendering?.Unregister(this);
-        _rendering = null;
+        World.Current.Rendering.Unregister(this);
     }
 }

@@ -4,9 +4,7 @@ namespace HangarTen.Engine;
 
 /// <summary>
 /// Renderers and cameras of the world. At the end of every frame it decides which renderers the
-/// main camera sees and tells their objects when that changes. While the camera stands still only
-/// the renderers that moved, changed mesh or layer, or were switched on are checked again: the
-/// rest would give the answer they gave last time.
+/// main camera sees and tells their objects when that changes.
 /// </summary>
 public sealed class RenderWorld
 {
@@ -17,15 +15,6 @@ public sealed class RenderWorld
     readonly Plane[] _planes = new Plane[6];
     int _holes;
     int _walking;
-
-    // Renderers to check again, and the camera state the others were last checked against.
-    List<MeshRenderer> _queue = new();
-    List<MeshRenderer> _batch = new();
-    Camera? _checkedCamera;
-    Matrix4x4 _checkedViewProjection;
-    int _checkedMask;
-    bool _checkedOnce;
-    int _cursor = -1; // slot being checked during a partial pass
 
     public RenderWorld() => RenderSettings.Reset();
 
@@ -68,14 +57,6 @@ public sealed class RenderWorld
         r.slot = _renderers.Count;
         _renderers.Add(r);
         _released.Remove(r);
-        Queue(r);
-    }
-
-    internal void Queue(MeshRenderer r)
-    {
-        if (r.queued || r.slot < 0) return;
-        r.queued = true;
-        _queue.Add(r);
     }
 
     internal void Unregister(MeshRenderer r)
@@ -83,7 +64,6 @@ public sealed class RenderWorld
         if (r.slot < 0) return;
         _renderers[r.slot] = null;
         r.slot = -1;
-        r.queued = false; // a queue entry with no slot is skipped
         _holes++;
         if (r.reportedVisible) _released.Add(r);
     }
@@ -114,20 +94,10 @@ public sealed class RenderWorld
         if (_holes > 0 && _walking == 0) Compact();
         var cam = MainCamera;
         int mask = 0;
-        Matrix4x4 viewProjection = default;
         if (cam is not null)
         {
-            viewProjection = cam.viewProjectionMatrix;
+            Camera.CalculateFrustumPlanes(cam.viewProjectionMatrix, _planes);
             mask = cam.cullingMask;
-        }
-        bool full = !_checkedOnce || !ReferenceEquals(cam, _checkedCamera) || mask != _checkedMask || viewProjection != _checkedViewProjection;
-        if (full)
-        {
-            if (cam is not null) Camera.CalculateFrustumPlanes(viewProjection, _planes);
-            _checkedOnce = true;
-            _checkedCamera = cam;
-            _checkedMask = mask;
-            _checkedViewProjection = viewProjection;
         }
 
         _walking++;
@@ -146,80 +116,25 @@ public sealed class RenderWorld
                     }
             }
 
-            if (full) CheckAll(cam, mask);
-            else CheckQueued(cam, mask);
+            // Callbacks may enable or disable renderers; new ones are appended and checked too.
+            for (int i = 0; i < _renderers.Count; i++)
+            {
+                var r = _renderers[i];
+                if (r is null) continue;
+                bool visible = cam is not null
+                    && r.mesh is not null
+                    && (mask & (1 << r.gameObject.layer)) != 0
+                    && Camera.IsVisible(_planes, r.bounds);
+                r.isVisible = visible;
+                if (visible == r.reportedVisible) continue;
+                r.reportedVisible = visible;
+                Notify(r, visible);
+            }
         }
         finally
         {
             _walking--;
-            _cursor = -1;
         }
-    }
-
-    void CheckAll(Camera? cam, int mask)
-    {
-        foreach (var r in _queue) r.queued = false;
-        _queue.Clear();
-        // Callbacks may enable or disable renderers; new ones are appended and checked too.
-        for (int i = 0; i < _renderers.Count; i++)
-        {
-            var r = _renderers[i];
-            if (r is null) continue;
-            r.queued = false;
-            Check(r, cam, mask);
-        }
-        // What callbacks queued was either checked above or is for the next frame.
-    }
-
-    /// <summary>
-    /// Checks the queued renderers in slot order, as the full walk would meet them: one that a
-    /// callback changes further along is checked in this pass, one behind waits for the next.
-    /// </summary>
-    void CheckQueued(Camera? cam, int mask)
-    {
-        if (_queue.Count == 0) return;
-        (_batch, _queue) = (_queue, _batch);
-        _batch.Sort(BySlot);
-        for (int i = 0; i < _batch.Count; i++)
-        {
-            var r = _batch[i];
-            if (r.slot < 0 || !r.queued) continue;
-            r.queued = false;
-            _cursor = r.slot;
-            if (Check(r, cam, mask) && _queue.Count > 0) TakeAhead(i);
-        }
-        _batch.Clear();
-    }
-
-    // Moves renderers queued by a callback at or past the cursor into the rest of this pass.
-    void TakeAhead(int done)
-    {
-        bool moved = false;
-        for (int k = _queue.Count - 1; k >= 0; k--)
-        {
-            var q = _queue[k];
-            if (q.slot <= _cursor) continue;
-            _queue.RemoveAt(k);
-            _batch.Add(q);
-            moved = true;
-        }
-        if (moved) _batch.Sort(done + 1, _batch.Count - done - 1, Comparer<MeshRenderer>.Create(BySlot));
-    }
-
-    static readonly Comparison<MeshRenderer> BySlot = static (a, b) => a.slot.CompareTo(b.slot);
-
-    /// <summary>Sets the renderer's visibility; true when its objects were told of a change.</summary>
-    bool Check(MeshRenderer r, Camera? cam, int mask)
-    {
-        bool visible = cam is not null
-            && r.mesh is not null
-            && (mask & (1 << r.gameObject.layer)) != 0
-            && Camera.IsVisible(_planes, r.bounds);
-        r.isVisible = visible;
-        if (visible == r.reportedVisible) return false;
-        r.reportedVisible = visible;
-        Notify(r, visible);
-        return true;
     }
 
     static void Notify(MeshRenderer r, bool visible)
