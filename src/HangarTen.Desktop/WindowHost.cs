@@ -37,7 +37,8 @@ public sealed class WindowHost
         _display = display;
         _audio = new AudioDevice();
         _fonts = FontSet.Load(FontSet.FontsFolder);
-        _world = new WorldRenderer();
+        // Software GL pays for every pixel and triangle drawn; a real GPU draws the batches faster than the copy.
+        _world = new WorldRenderer(keepStillView: SoftwareGl.IsSoftwareRenderer(RaylibLog.Renderer) && !Raylib.IsWindowState(ConfigFlags.Msaa4xHint));
         _interface = new InterfaceRenderer(_fonts);
         UIWorld.TextMeasurer = new FontTextMeasurer(_fonts);
     }
@@ -137,7 +138,7 @@ public sealed class WindowHost
         HostLog.Info($"quit after {frames} frames");
         if (stats is not null) Console.Out.WriteLine(stats.Report());
         if (passes is not null) Console.Out.WriteLine(passes.Report());
-        if (stats is not null) Console.Out.WriteLine($"last frame: {_world.DrawCalls} draw calls, {_world.Triangles} triangles, {session.World.Rendering.Renderers.Count} renderers, {_world.CachedMeshes} meshes, {_world.BakedRenderers} baked, {_interface.ItemsDrawn} interface items");
+        if (stats is not null) Console.Out.WriteLine($"last frame: {_world.DrawCalls} draw calls, {_world.Triangles} triangles, {session.World.Rendering.Renderers.Count} renderers, {_world.CachedMeshes} meshes, {_world.BakedRenderers} baked, {_world.RestoredFrames} frames from the still view, {_interface.ItemsDrawn} interface items");
     }
 
     /// <summary>
@@ -221,9 +222,7 @@ public sealed class WindowHost
 
     void DrawFrame(World world, int width, int height, PassTimes? passes = null)
     {
-        Raylib.ClearBackground(WorldRenderer.Background(world.Rendering.MainCamera));
-        passes?.Lap("clear");
-        _world.Draw(world.Rendering);
+        _world.Draw(world.Rendering, width, height);
         passes?.Lap("world");
         _interface.Draw(world, width, height);
         if (_banner is not null) DrawBanner(_banner, width, height);

@@ -23,6 +23,18 @@ public sealed class WorldRenderer : IDisposable
     readonly List<MeshRenderer> _loose = new();
     readonly List<(float distance, MeshRenderer renderer)> _transparent = new();
     readonly Plane[] _planes = new Plane[6];
+    readonly StillViewCache? _still;
+    (LitShader.FrameLight light, int width, int height, Raylib_cs.Color background)? _lastView;
+    int _stillFrames;
+
+    /// <param name="keepStillView">Keep the still view of the baked world between frames (see <see cref="StillViewCache"/>): for software GL.</param>
+    public WorldRenderer(bool keepStillView = false)
+    {
+        if (keepStillView) _still = StillViewCache.TryCreate();
+    }
+
+    /// <summary>Frames drawn from the kept still view.</summary>
+    public int RestoredFrames { get; private set; }
 
     sealed class BakedCell
     {
@@ -39,34 +51,70 @@ public sealed class WorldRenderer : IDisposable
 
     public static Raylib_cs.Color Background(Camera? camera) => ToRaylib(camera?.backgroundColor ?? new EColor(0.19f, 0.30f, 0.47f));
 
-    public void Draw(RenderWorld rendering)
+    /// <summary>Clears the window to the camera's background and draws the world on it.</summary>
+    public void Draw(RenderWorld rendering, int width, int height)
     {
         DrawCalls = 0;
         Triangles = 0;
         var camera = rendering.MainCamera;
-        if (camera is null) return;
+        var background = Background(camera);
+        if (camera is null)
+        {
+            Raylib.ClearBackground(background);
+            return;
+        }
 
         var viewProj = camera.viewProjectionMatrix;
         var camPos = camera.transform.position;
-
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.DisableColorBlend();
-        _shader.BeginFrame(new LitShader.FrameLight(
+        var light = new LitShader.FrameLight(
             viewProj,
             -RenderSettings.sunDirection,
             Rgb(RenderSettings.sunColor),
             Rgb(RenderSettings.ambientColor),
             camPos,
             RenderSettings.fog ? new Vector4(Rgb(RenderSettings.fogColor), 1f) : Vector4.Zero,
-            new Vector2(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance)));
+            new Vector2(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance));
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableColorBlend();
+        _shader.BeginFrame(light);
 
         _loose.Clear();
         _planner.Update(rendering.Renderers, camera.cullingMask, _loose);
-        foreach (var cell in _planner.TakeDirty()) Rebake(cell);
-        DrawCells(viewProj);
+        bool rebaked = false;
+        foreach (var cell in _planner.TakeDirty())
+        {
+            Rebake(cell);
+            rebaked = true;
+        }
+
+        // The baked world: from the kept view when nothing about it changed for a frame, else drawn.
+        var view = (light, width, height, background);
+        bool same = !rebaked && _lastView.HasValue && _lastView.Value.Equals(view);
+        _lastView = view;
+        _stillFrames = same ? _stillFrames + 1 : 0;
+        if (!same) _still?.Invalidate();
+        if (_still is not null && (_still.Valid || (_stillFrames >= 1 && _still.Capture(width, height, background, () => DrawCells(viewProj)))))
+        {
+            bool anythingElse = false;
+            foreach (var r in _loose)
+                if (r.isVisible && r.mesh is not null)
+                {
+                    anythingElse = true;
+                    break;
+                }
+            _still.Restore(withDepth: anythingElse);
+            RestoredFrames++;
+            _shader.BeginFrame(light); // the copy used a program of its own
+        }
+        else
+        {
+            Raylib.ClearBackground(background);
+            DrawCells(viewProj);
+        }
 
         _shader.Use(baked: false);
         _transparent.Clear();
