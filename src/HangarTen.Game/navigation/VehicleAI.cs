@@ -104,8 +104,17 @@ public class VehicleAI : Behaviour
 
     protected override void FixedUpdate()
     {
+        if (HasRightOfWay())
+        {
+            isObstacleDetected = false;
+            obstacleDetectionFrame = 0;
+            return;
+        }
         if (Time.frameCount % LookAheadInterval == 0) LookAhead();
     }
+
+    /// <summary>Crossing a lane with traffic, others wait for this vehicle (see <see cref="Crossing"/>).</summary>
+    protected virtual bool HasRightOfWay() => target == Vector3.Zero && waypoint is Crossing;
 
     /// <summary>Casts the ray ahead against other vehicles and keeps the blockage count.</summary>
     void LookAhead()

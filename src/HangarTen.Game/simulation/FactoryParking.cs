@@ -12,7 +12,7 @@ public sealed class FactoryParking
     public GameObject? border;
     /// <summary>The forest of an unbuilt site.</summary>
     public GameObject? trees;
-    /// <summary>The site's road intersection: cars turn in there, trucks set off from it.</summary>
+    /// <summary>The site's road-intersection node for its trucks: they set off from it along the lane to the site's road south.</summary>
     public Waypoint? intersection;
     /// <summary>The road node by which cars leave the site.</summary>
     public Waypoint? exit;

@@ -9,17 +9,18 @@ namespace HangarTen.Game;
 /// site's parking record with its decorations and the places of its road nodes.
 /// </summary>
 /// <remarks>
-/// Road nodes under "Factory n/Parking": "Intersection" (on the main road in front of the site,
-/// where cars of this factory bound for parking turn in and trucks set off), "Trigger" (the aisle's
-/// east end, where an arriving car is given its lot), "Lots/Lot 1" to "Lot 10" (cars stand nose
-/// north), "Exit" (the aisle's west end), "Out Turn" (where this site's trucks and leaving cars turn
-/// off the main road south) and "Out Finish" (the end of that road). The world links the out turn
-/// on to the next site west for the cars driving through.
+/// Road nodes under "Factory n/Parking": "Intersection" (on the far lane in front of the site,
+/// where cars of this factory bound for parking turn off), "Turn In" (across the near lane),
+/// "Trigger" (the aisle's east end, where an arriving car is given its lot), "Lots/Lot 1" to
+/// "Lot 10" (cars stand nose north), "Exit" (the aisle's west end), "Cars Out" (where leaving cars
+/// join the site's road south after crossing the main road), "Truck Road" (the site's intersection
+/// node for its trucks, on the near lane), "Out Turn" (where the trucks turn south) and "Out
+/// Finish" (the end of the road south). The world links the intersection on to the next site west.
 /// </remarks>
 public static class SiteBuilder
 {
     /// <summary>A site as the world needs it: the factory, its parking record, and the road nodes it links on from.</summary>
-    public sealed record Site(Factory Factory, FactoryParking Parking, Intersection Intersection, Intersection OutTurn);
+    public sealed record Site(Factory Factory, FactoryParking Parking, Intersection Intersection);
 
     public static Site Build(Transform parent, int factoryIndex)
     {
@@ -36,34 +37,39 @@ public static class SiteBuilder
         var parkingRoot = new GameObject("Parking", root.transform);
         var lots = new GameObject("Lots", parkingRoot.transform);
         var intersection = Road<Intersection>(parkingRoot.transform, "Intersection", L.Parking.Intersection);
+        var turnIn = Road<Crossing>(parkingRoot.transform, "Turn In", L.Parking.TurnIn, 0f);
         var trigger = Road<Trigger>(parkingRoot.transform, "Trigger", L.Parking.Trigger);
         var exit = Road<Waypoint>(parkingRoot.transform, "Exit", L.Parking.Exit);
-        var outTurn = Road<Intersection>(parkingRoot.transform, "Out Turn", L.Parking.OutTurn);
+        var truckStart = Road<Waypoint>(parkingRoot.transform, "Truck Road", L.Parking.TruckStart);
+        var outTurn = Road<Waypoint>(parkingRoot.transform, "Out Turn", L.Parking.OutTurn);
         var outFinish = Road<Finish>(parkingRoot.transform, "Out Finish", L.Parking.OutFinish, 180f);
+        // Cars of this site turn in across the near lane; cars for sites west drive on along the far lane.
         intersection.intersectionIndex = factoryIndex;
         intersection.destinationFilter = Destination.Parking;
-        intersection.turn = trigger;
-        intersection.next = outTurn;
-        // Trucks and cars of this site on their way out turn south here; cars on their way in to sites west drive on.
-        outTurn.intersectionIndex = factoryIndex;
-        outTurn.destinationFilter = Destination.Exit;
-        outTurn.turn = outFinish;
+        intersection.turn = turnIn;
+        turnIn.next = trigger;
+        // The trucks' road: along the near lane to the site's road south, across the far lane like the cars going home.
+        truckStart.next = outTurn;
         // Only cars bound for parking stop at the trigger; anything else drives through and out.
         trigger.next = exit;
-        exit.next = outTurn;
+        // Cars going home cross the main road onto the road south; they do not meet the trucks where those turn.
+        var carsOut = Road<Crossing>(parkingRoot.transform, "Cars Out", L.Parking.CarsOut, 180f);
+        exit.next = carsOut;
+        outTurn.next = carsOut;
+        carsOut.next = outFinish;
         var parking = new FactoryParking
         {
             model = Hidden(FactoryModelBuilder.Solid("Lot", parkingRoot.transform, Decorations.ParkingLot(), colours)),
             trees = Hidden(FactoryModelBuilder.Solid("Trees", root.transform, Decorations.Forest(factoryIndex), Palette.Site(factoryIndex))),
             zone = Hidden(FactoryModelBuilder.Solid("Building Zone", root.transform, Decorations.BuildingZone(), colours)),
             border = Hidden(FactoryModelBuilder.Solid("Border", root.transform, Decorations.Border(), colours)),
-            intersection = intersection,
+            intersection = truckStart,
             exit = exit,
             parkings = Enumerable.Range(0, L.Parking.LotCount)
                 .Select(i => Road<Parking>(lots.transform, $"Lot {i + 1}", L.Parking.Lot(i), 0f))
                 .ToArray(),
         };
-        return new Site(factory, parking, intersection, outTurn);
+        return new Site(factory, parking, intersection);
     }
 
     /// <summary>A road node at a named place; nodes face west, the way traffic on the near lane runs.</summary>

@@ -15,9 +15,9 @@ public sealed record BuiltWorld(GameObject Root, Factory[] Factories, ParkingCon
 /// </summary>
 /// <remarks>
 /// The road graph: cars start at "World/Road/Car Spawn" (east end) or "Tutorial Spawn" and drive
-/// west along the near lane past every site's intersection (site 9 first) to "World/Road/Finish"
-/// at the west end; a car bound for parking turns in at its own site. Trucks and cars leaving a
-/// site take that site's own road south, so the main road carries only the cars coming in. Finished airplanes drive
+/// west along the far lane past every site's intersection (site 9 first) to "World/Road/Finish"
+/// at the west end; a car bound for parking turns in at its own site. Each site's trucks use the
+/// near lane in front of it only, and trucks and cars leaving a site take its own road south. Finished airplanes drive
 /// from their line's back gate onto the taxiway line and follow "World/Airport/Taxiway Start",
 /// "Taxiway Corner", "Runway Entry" (where they speed up), "Take Off" and "Finish" (in the air
 /// past the runway). Each site adds its own nodes (see <see cref="SiteBuilder"/>).
@@ -91,7 +91,7 @@ public static class WorldBuilder
         parking.parking = sites.Select(s => s.Parking).ToArray();
         // Traffic runs west: each site's road leads on to the next site west, the first site's to the road's end.
         for (int i = 0; i < sites.Length; i++)
-            sites[i].OutTurn.next = i > 0 ? sites[i - 1].Intersection : roadFinish;
+            sites[i].Intersection.next = i > 0 ? sites[i - 1].Intersection : roadFinish;
         carSpawn.next = sites[^1].Intersection;
         tutorialSpawn.next = sites[0].Intersection;
 

@@ -58,19 +58,20 @@ public static class WorldLayout
     {
         public const float CenterZ = -6f;
         public const float Width = 8f;
-        /// <summary>Lane next to the sites; traffic on it runs west, towards the airport end.</summary>
+        /// <summary>Lane next to the sites: each site's trucks drive along it from their bays to the site's road south.</summary>
         public const float NearLaneZ = -4f;
+        /// <summary>Lane away from the sites: cars on their way in drive west along it and cross the near lane to turn in.</summary>
         public const float FarLaneZ = -8f;
         public const float SidewalkNear = -2f;
         public const float SidewalkFar = 0f;
         public const float WestX = -420f;
         public static float EastX => SiteOrigin(SiteCount - 1).X + SitePitch * 0.5f + 90f;
         /// <summary>Where ordinary cars appear (east end, near lane, just out of the tunnel).</summary>
-        public static Vector3 CarSpawn => new(EastX - 24f, Heights.Road, NearLaneZ);
+        public static Vector3 CarSpawn => new(EastX - 24f, Heights.Road, FarLaneZ);
         /// <summary>Where the tutorial's car appears: just east of the first site.</summary>
-        public static Vector3 TutorialSpawn => new(SitePitch * 0.5f + 10f, Heights.Road, NearLaneZ);
+        public static Vector3 TutorialSpawn => new(SitePitch * 0.5f + 10f, Heights.Road, FarLaneZ);
         /// <summary>End of the road for cars and trucks leaving (west end).</summary>
-        public static readonly Vector3 Finish = new(-410f, Heights.Road, NearLaneZ);
+        public static readonly Vector3 Finish = new(-410f, Heights.Road, FarLaneZ);
         public const float LampSpacing = 38f;
     }
 
@@ -196,9 +197,13 @@ public static class WorldLayout
         /// <summary>Cars enter the aisle here (east end) and get their lot.</summary>
         public static readonly Vector3 Trigger = new(-23f, Heights.Pad, AisleZ);
         /// <summary>Cars leave the aisle here (west end) back onto the road.</summary>
-        public static readonly Vector3 Exit = new(-56f, Heights.Pad, AisleZ);
-        /// <summary>The road node in front of the site where cars turn in and trucks start their trip.</summary>
-        public static readonly Vector3 Intersection = new(-23f, Heights.Road, Road.NearLaneZ);
+        public static readonly Vector3 Exit = new(-52.8f, Heights.Pad, AisleZ);
+        /// <summary>The road node on the far lane in front of the site where its cars turn in.</summary>
+        public static readonly Vector3 Intersection = new(-23f, Heights.Road, Road.FarLaneZ);
+        /// <summary>Turning in, a car crosses the near lane to here (it has the right of way over the site's trucks).</summary>
+        public static readonly Vector3 TurnIn = new(-23f, Heights.Road, Road.SidewalkNear + 1f);
+        /// <summary>Where the site's trucks start their trip: on the near lane, which they follow west to the road south.</summary>
+        public static readonly Vector3 TruckStart = new(-23f, Heights.Road, Road.NearLaneZ);
         /// <summary>
         /// Where everything leaving the site (trucks with their load, cars going home) turns off
         /// the main road onto the site's own road south, which ends at the edge of the world: the
@@ -207,6 +212,8 @@ public static class WorldLayout
         public static readonly Vector3 OutTurn = new(OutRoadX, Heights.Road, Road.NearLaneZ);
         public const float OutRoadX = -53.5f, OutRoadWidth = 7f;
         public static readonly Vector3 OutFinish = new(OutRoadX, Heights.Road, -86f);
+        /// <summary>Cars leaving the aisle cross the main road (with the right of way) straight onto the road south, past the place where trucks turn onto it.</summary>
+        public static readonly Vector3 CarsOut = new(OutRoadX, Heights.Road, Road.CenterZ - Road.Width * 0.5f - 6f);
         public static readonly (Vector2 min, Vector2 max) Area = (new(-54f, 0f), new(-22f, 14f));
         public const float WalkZ = 12.6f;
 
