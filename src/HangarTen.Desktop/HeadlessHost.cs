@@ -21,6 +21,8 @@ public static class HeadlessHost
         var stats = options.Stats ? new FrameStats() : null;
         using (var session = HostSession.Start(options, clock, options.Width ?? HostOptions.DefaultWidth, options.Height ?? HostOptions.DefaultHeight))
         {
+            // Nothing is drawn, so nothing is on screen: no renderer is tested against the camera.
+            session.World.Rendering.TracksVisibility = false;
             stats?.Mark();
             while (!Application.quitRequested && !session.StopSignalled && (options.Frames is not int n || frames < n))
             {

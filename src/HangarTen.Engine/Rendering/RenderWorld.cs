@@ -89,8 +89,16 @@ public sealed class RenderWorld
         _holes = 0;
     }
 
+    /// <summary>
+    /// Whether the end of the frame works out what the main camera sees. A host that draws
+    /// nothing (headless runs) turns it off: then nothing is ever on screen, as with no camera,
+    /// without testing every renderer every frame.
+    /// </summary>
+    public bool TracksVisibility { get; set; } = true;
+
     internal void UpdateVisibility()
     {
+        if (!TracksVisibility) return;
         if (_holes > 0 && _walking == 0) Compact();
         var cam = MainCamera;
         int mask = 0;

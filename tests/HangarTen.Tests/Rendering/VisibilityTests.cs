@@ -34,6 +34,20 @@ public class VisibilityTests
         return r;
     }
 
+    [Fact]
+    public void A_world_that_draws_nothing_never_puts_anything_on_screen()
+    {
+        var world = new World();
+        Screen.SetSize(1600, 900);
+        world.Rendering.TracksVisibility = false;
+        MakeCamera();
+        var r = MakeBox("in front", new Vector3(0, 0, 10));
+        var probe = r.gameObject.AddComponent<VisibilityProbe>();
+        world.RunFrames(3);
+        Assert.False(r.isVisible);
+        Assert.Equal(0, probe.becameVisible);
+    }
+
     public static TheoryData<string, bool, float, float, float, bool> Placements => new()
     {
         { "in front", false, 0, 0, 10, true },

@@ -16,22 +16,40 @@ public sealed class LevelOfDetail : Behaviour
     public const float FarDistance = 280f;
     public const float VeryFarDistance = 620f;
 
+    // Which renderers draw a world mesh with far versions: asked once per renderer and mesh, not every frame.
+    readonly Dictionary<MeshRenderer, (Mesh mesh, FarMeshes.Set? set)> _known = new(ReferenceEqualityComparer.Instance);
+    Vector3 _lastEye = new(float.NaN);
+    int _lastCount = -1;
+
     protected override void LateUpdate()
     {
         var cam = Camera.main;
         if (cam is null) return;
         var eye = cam.transform.position;
         var renderers = World.Current.Rendering.Renderers;
+        // World meshes do not move: with the camera where it was and the same renderers on, nothing changes.
+        if (eye == _lastEye && renderers.Count == _lastCount) return;
+        _lastEye = eye;
+        _lastCount = renderers.Count;
+        if (_known.Count > renderers.Count * 4 + 1024) _known.Clear();
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             var mesh = r.mesh;
-            if (mesh is null || !FarMeshes.TryGetSet(mesh, out var set)) continue;
+            if (mesh is null) continue;
+            if (!_known.TryGetValue(r, out var entry) || !ReferenceEquals(entry.mesh, mesh))
+            {
+                entry = (mesh, FarMeshes.TryGetSet(mesh, out var found) ? found : null);
+                _known[r] = entry;
+            }
+            if (entry.set is not { } set) continue;
             var b = r.bounds;
             // Distance to the nearest point of the bounds, roughly.
             float d = MathF.Max(0f, Vector3.Distance(b.center, eye) - b.size.Length() * 0.5f);
             var want = d > VeryFarDistance ? set.veryFar : d > FarDistance ? set.far : set.near;
-            if (!ReferenceEquals(want, mesh)) r.mesh = want;
+            if (ReferenceEquals(want, mesh)) continue;
+            r.mesh = want;
+            _known[r] = (want, set);
         }
     }
 }
