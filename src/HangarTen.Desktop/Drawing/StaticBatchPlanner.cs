@@ -186,8 +186,14 @@ public sealed class StaticBatchPlanner
         var r = t.Renderer;
         var tr = r.transform;
         // Reading the matrix first leaves the transform clean, so any later move bumps the version.
-        _ = tr.localToWorldMatrix;
-        if (tr.Version != t.Version || !ReferenceEquals(r.mesh, t.Mesh) || r.gameObject.layer != t.Layer) return true;
+        var m = tr.localToWorldMatrix;
+        if (!ReferenceEquals(r.mesh, t.Mesh) || r.gameObject.layer != t.Layer) return true;
+        if (tr.Version != t.Version)
+        {
+            // Set again to where it already was (a tween at rest, a pose written every frame): still.
+            if (m != t.Matrix) return true;
+            t.Version = tr.Version;
+        }
         int count = SlotCount(t.Mesh!);
         for (int s = 0; s < count; s++)
             if (r.GetColor(s) != t.Colours[s]) return true;

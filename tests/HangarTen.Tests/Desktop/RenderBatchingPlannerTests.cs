@@ -103,6 +103,26 @@ public class RenderBatchingPlannerTests
     }
 
     [Fact]
+    public void Placing_a_baked_renderer_where_it_already_stands_keeps_it_baked()
+    {
+        var rig = new Rig();
+        var r = Box("r", new Vector3(1, 0, 1));
+        rig.Frames(Settle + 1);
+        Assert.True(rig.Baked(r));
+
+        for (int i = 0; i < 5; i++)
+        {
+            // A pose written every frame, a tween resting at its end.
+            r.transform.position = new Vector3(1, 0, 1);
+            Assert.Empty(rig.Frame());
+            Assert.True(rig.Baked(r));
+        }
+        r.transform.position = new Vector3(1, 0, 1.001f);
+        Assert.Single(rig.Frame());
+        Assert.False(rig.Baked(r));
+    }
+
+    [Fact]
     public void Something_that_keeps_moving_now_and_then_waits_twice_as_long_each_time_before_it_is_baked_again()
     {
         var rig = new Rig();
