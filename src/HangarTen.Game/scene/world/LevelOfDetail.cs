@@ -20,6 +20,10 @@ public sealed class LevelOfDetail : Behaviour
     readonly Dictionary<MeshRenderer, (Mesh mesh, FarMeshes.Set? set)> _known = new(ReferenceEqualityComparer.Instance);
     Vector3 _lastEye = new(float.NaN);
     int _lastCount = -1;
+    int _lastFrame = -1000;
+
+    /// <summary>With the camera still, renderers switched on meanwhile get their mesh within this many frames.</summary>
+    public const int StillCameraInterval = 15;
 
     protected override void LateUpdate()
     {
@@ -27,10 +31,12 @@ public sealed class LevelOfDetail : Behaviour
         if (cam is null) return;
         var eye = cam.transform.position;
         var renderers = World.Current.Rendering.Renderers;
-        // World meshes do not move: with the camera where it was and the same renderers on, nothing changes.
-        if (eye == _lastEye && renderers.Count == _lastCount) return;
+        // World meshes do not move: with the camera where it was only renderers switched on since can
+        // need a change, and vehicles come and go all the time, so those are looked at now and then.
+        if (eye == _lastEye && (renderers.Count == _lastCount || Time.frameCount - _lastFrame < StillCameraInterval)) return;
         _lastEye = eye;
         _lastCount = renderers.Count;
+        _lastFrame = Time.frameCount;
         if (_known.Count > renderers.Count * 4 + 1024) _known.Clear();
         for (int i = 0; i < renderers.Count; i++)
         {
