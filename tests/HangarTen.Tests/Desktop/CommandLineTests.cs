@@ -73,6 +73,8 @@ public class CommandLineTests
     [InlineData(new[] { "--screenshot", "shot.jpg" }, "ending in .png")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "cannot be used with --headless")]
     [InlineData(new[] { "--headless=yes" }, "--headless takes no value")]
+    [InlineData(new[] { "--report", "r.json" }, "--report is written by headless runs")]
+    [InlineData(new[] { "--headless", "--report", "r.txt" }, "ending in .json")]
     [InlineData(new[] { "--seed", "1", "--seed", "2" }, "--seed is given more than once")]
     public void BadInputIsRefusedWithAClearMessage(string[] args, string expected)
     {

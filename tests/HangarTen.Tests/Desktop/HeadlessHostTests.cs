@@ -33,6 +33,31 @@ public class HeadlessHostTests
     }
 
     [Fact]
+    public void AReportTellsWhatTheFactoriesDidAndTheWalletGrewByItsCoins()
+    {
+        using var tmp = new ScratchFolder();
+        var data = tmp.Sub("data");
+        var report = System.IO.Path.Combine(tmp.Path, "out", "r.json");
+        // A new player: factory 0 with only its entrance and exit built.
+        var r = HostProcess.RunHost(tmp.Path, Timeout, "--headless", "--frames", "2400", "--data-dir", data, "--seed", "3", "--report", report);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdErr}");
+        var json = System.Text.Json.Nodes.JsonNode.Parse(System.IO.File.ReadAllText(report))!;
+        Assert.Equal(2400, (int)json["frames"]!);
+        Assert.Equal(80.0, (double)json["simulated_seconds"]!, 1);
+        foreach (var key in new[] { "airplanes_released", "details_created", "containers_stored", "trucks_departed", "cars_spawned", "cars_parked", "workers_served", "vehicles_removed_stuck", "science_earned", "live_objects", "wall_seconds" })
+            Assert.NotNull(json[key]);
+        var coins = json["coins"]!.AsObject();
+        Assert.Equal(["stage", "airplane", "queue", "turnstile", "truck"], coins.Select(c => c.Key));
+        Assert.Equal(coins.Sum(c => (decimal)c.Value!), (decimal)json["coins_total"]!);
+        // The first minute brings no car to a brand-new player; after it the first cars come.
+        Assert.True((int)json["cars_spawned"]! > 0);
+        Assert.Equal(0, (int)json["vehicles_removed_stuck"]!);
+        // A new save starts with 5,500 coins; everything after that came from the factories.
+        using var store = SqlitePreferenceStore.Open(SaveFolder.SavePath(data));
+        Assert.Equal(5500 + (decimal)json["coins_total"]!, decimal.Parse(store.GetString("ztk_general_coins"), System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    [Fact]
     public void ASecondRunContinuesTheSave()
     {
         using var tmp = new ScratchFolder();
