@@ -10,7 +10,9 @@ namespace HangarTen.Desktop.Drawing;
 /// while are baked into world-space batches, one per cell of the ground (see
 /// <see cref="StaticBatchPlanner"/>), drawn a cell a draw call when the cell is in view; the
 /// rest are drawn one by one (per 65k-vertex chunk), opaque ones first in the order they were
-/// enabled, see-through ones after, far to near, without writing depth.
+/// enabled, see-through ones after, far to near, without writing depth. On software GL the baked
+/// world's picture is kept while the view holds still and copied in instead of drawn
+/// (see <see cref="StillViewCache"/>).
 /// </summary>
 public sealed class WorldRenderer : IDisposable
 {
@@ -23,7 +25,7 @@ public sealed class WorldRenderer : IDisposable
     readonly List<MeshRenderer> _loose = new();
     readonly List<(float distance, MeshRenderer renderer)> _transparent = new();
     readonly Plane[] _planes = new Plane[6];
-    readonly StillViewCache? _still;
+    StillViewCache? _still;
     (LitShader.FrameLight light, int width, int height, Raylib_cs.Color background)? _lastView;
     int _stillFrames;
 
@@ -51,7 +53,7 @@ public sealed class WorldRenderer : IDisposable
 
     public static Raylib_cs.Color Background(Camera? camera) => ToRaylib(camera?.backgroundColor ?? new EColor(0.19f, 0.30f, 0.47f));
 
-    /// <summary>Clears the window to the camera's background and draws the world on it.</summary>
+    /// <summary>Clears the window to the camera's background (or copies in the kept still view) and draws the world on it.</summary>
     public void Draw(RenderWorld rendering, int width, int height)
     {
         DrawCalls = 0;
@@ -97,7 +99,13 @@ public sealed class WorldRenderer : IDisposable
         _lastView = view;
         _stillFrames = same ? _stillFrames + 1 : 0;
         if (!same) _still?.Invalidate();
-        if (_still is not null && (_still.Valid || (_stillFrames >= 1 && _still.Capture(width, height, background, () => DrawCells(viewProj)))))
+        if (_still is { Valid: false } && _stillFrames >= 1 && !_still.Capture(width, height, background, () => DrawCells(viewProj)))
+        {
+            HostLog.Warn("no framebuffer for the still view; the world is drawn in full every frame");
+            _still.Dispose();
+            _still = null;
+        }
+        if (_still is { Valid: true })
         {
             bool anythingElse = false;
             foreach (var r in _loose)
@@ -254,6 +262,7 @@ public sealed class WorldRenderer : IDisposable
     {
         foreach (var cell in _planner.Cells)
             if (cell.Baked is BakedCell b) Free(b);
+        _still?.Dispose();
         _meshes.Dispose();
         _shader.Dispose();
     }
