@@ -196,7 +196,11 @@ public static class WorldLayout
         public const float AisleZ = 2.7f;
         /// <summary>Cars enter the aisle here (east end) and get their lot.</summary>
         public static readonly Vector3 Trigger = new(-23f, Heights.Pad, AisleZ);
-        /// <summary>Cars leave the aisle here (west end) back onto the road.</summary>
+        /// <summary>
+        /// Cars leave the aisle here (west end) for the site's road south. East enough of the
+        /// neighbouring site's last truck bay that a car driving here does not see the truck
+        /// loading there (10 m look-ahead) and wait for it.
+        /// </summary>
         public static readonly Vector3 Exit = new(-52.8f, Heights.Pad, AisleZ);
         /// <summary>The road node on the far lane in front of the site where its cars turn in.</summary>
         public static readonly Vector3 Intersection = new(-23f, Heights.Road, Road.FarLaneZ);

@@ -69,6 +69,17 @@ public static class WorldScenery
         k.Span(new Vector3(x1 - 0.45f, r, south), new Vector3(x1 - 0.3f, paint, north), White);
         for (float z = north - 4f; z - 3f >= south; z -= 6f)
             k.Span(new Vector3((x0 + x1) * 0.5f - 0.1f, r, z - 3f), new Vector3((x0 + x1) * 0.5f + 0.1f, paint, z), White);
+        // The road runs into a wood at the edge of the world, where what leaves on it is gone.
+        var rng = new Random(17);
+        for (float z = south + 2f; z < south + 34f; z += 4.5f)
+            foreach (var side in new[] { x0 - 2.5f, x1 + 2.5f })
+            {
+                float s = 1.1f + (float)rng.NextDouble() * 0.5f;
+                float x = side + (side < x0 ? -1f : 1f) * (float)rng.NextDouble() * 2f;
+                if (rng.NextDouble() < 0.6) FactoryScenery.Tree(k, x, z, s, 0f);
+                else FactoryScenery.RoundTree(k, x, z, s, 0f);
+            }
+        for (float x = x0 + 1f; x < x1; x += 2.6f) FactoryScenery.Tree(k, x, south + 1.2f, 1.3f, 0f);
     }
 
     static void Verge(MeshKit k, float x0, float x1, int seed, (float x0, float x1)? keepClear = null)
