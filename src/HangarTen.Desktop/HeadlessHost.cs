@@ -23,6 +23,8 @@ public static class HeadlessHost
         {
             // Nothing is drawn, so nothing is on screen: no renderer is tested against the camera.
             session.World.Rendering.TracksVisibility = false;
+            // Frames go by far faster than in the game: the save lands once per real frame, not per simulated one.
+            session.World.MinCommitInterval = TimeSpan.FromSeconds(FrameSeconds);
             stats?.Mark();
             while (!Application.quitRequested && !session.StopSignalled && (options.Frames is not int n || frames < n))
             {

@@ -102,10 +102,23 @@ public sealed class World
         FinishFrame();
     }
 
-    void FinishFrame()
+    /// <summary>
+    /// Real time that must pass between two commits of the preference store at frame ends; zero
+    /// (the default) commits at the end of every frame with changes. A host stepping frames far
+    /// faster than real time (headless runs) sets a real frame's length here, so the save lands
+    /// as often in wall time as in the game and no more. Pause and quit always commit.
+    /// </summary>
+    public TimeSpan MinCommitInterval { get; set; }
+
+    long _lastCommit;
+
+    void FinishFrame(bool force = false)
     {
         EndOfFrame?.Invoke();
-        if (Preferences.HasPendingChanges) Preferences.Commit();
+        if (!Preferences.HasPendingChanges) return;
+        if (!force && MinCommitInterval > TimeSpan.Zero && System.Diagnostics.Stopwatch.GetElapsedTime(_lastCommit) < MinCommitInterval) return;
+        Preferences.Commit();
+        _lastCommit = System.Diagnostics.Stopwatch.GetTimestamp();
     }
 
     /// <summary>Steps <paramref name="frames"/> frames of <paramref name="dt"/> seconds each (30 per second by default).</summary>
@@ -397,14 +410,14 @@ public sealed class World
         if (Application.isPaused == paused) return;
         Application.isPaused = paused;
         foreach (var b in _appListeners.ToArray()) Call(b, x => x.RunOnApplicationPause(paused));
-        FinishFrame();
+        FinishFrame(force: true);
     }
 
     /// <summary>The host tells the world the application is quitting.</summary>
     public void NotifyQuit()
     {
         foreach (var b in _appListeners.ToArray()) Call(b, static x => x.RunOnApplicationQuit());
-        FinishFrame();
+        FinishFrame(force: true);
     }
 
     // ---- callbacks --------------------------------------------------------------------------
