@@ -29,6 +29,7 @@ public sealed class WindowHost
     string? _banner;
     float _bannerLeft;
     bool _paused;
+    readonly GlFunctions? _gl = GlFunctions.TryLoad();
 
     WindowHost(HostOptions options, string settingsPath, DisplayState display)
     {
@@ -38,7 +39,8 @@ public sealed class WindowHost
         _audio = new AudioDevice();
         _fonts = FontSet.Load(FontSet.FontsFolder);
         // Software GL pays for every pixel and triangle drawn; a real GPU draws the batches faster than the copy.
-        _world = new WorldRenderer(keepStillView: SoftwareGl.IsSoftwareRenderer(RaylibLog.Renderer) && !Raylib.IsWindowState(ConfigFlags.Msaa4xHint));
+        bool software = SoftwareGl.IsSoftwareRenderer(RaylibLog.Renderer);
+        _world = new WorldRenderer(keepStillView: software && !Raylib.IsWindowState(ConfigFlags.Msaa4xHint), _gl);
         _interface = new InterfaceRenderer(_fonts);
         UIWorld.TextMeasurer = new FontTextMeasurer(_fonts);
     }

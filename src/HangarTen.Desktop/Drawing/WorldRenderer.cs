@@ -25,14 +25,17 @@ public sealed class WorldRenderer : IDisposable
     readonly List<MeshRenderer> _loose = new();
     readonly List<(float distance, MeshRenderer renderer)> _transparent = new();
     readonly Plane[] _planes = new Plane[6];
+    readonly GlFunctions? _gl;
     StillViewCache? _still;
     (LitShader.FrameLight light, int width, int height, Raylib_cs.Color background)? _lastView;
     int _stillFrames;
 
     /// <param name="keepStillView">Keep the still view of the baked world between frames (see <see cref="StillViewCache"/>): for software GL.</param>
-    public WorldRenderer(bool keepStillView = false)
+    /// <param name="gl">GL functions rlgl does not wrap; without them the still view is not kept and clears go through raylib.</param>
+    public WorldRenderer(bool keepStillView = false, GlFunctions? gl = null)
     {
-        if (keepStillView) _still = StillViewCache.TryCreate();
+        _gl = gl;
+        if (keepStillView) _still = StillViewCache.TryCreate(gl);
     }
 
     /// <summary>Frames drawn from the kept still view.</summary>
@@ -62,7 +65,7 @@ public sealed class WorldRenderer : IDisposable
         var background = Background(camera);
         if (camera is null)
         {
-            Raylib.ClearBackground(background);
+            Clear(background);
             return;
         }
 
@@ -99,7 +102,7 @@ public sealed class WorldRenderer : IDisposable
         _lastView = view;
         _stillFrames = same ? _stillFrames + 1 : 0;
         if (!same) _still?.Invalidate();
-        if (_still is { Valid: false } && _stillFrames >= 1 && !_still.Capture(width, height, background, () => DrawCells(viewProj)))
+        if (_still is { Valid: false } && _stillFrames >= 1 && !CaptureStill(width, height, background, light))
         {
             HostLog.Warn("no framebuffer for the still view; the world is drawn in full every frame");
             _still.Dispose();
@@ -107,20 +110,20 @@ public sealed class WorldRenderer : IDisposable
         }
         if (_still is { Valid: true })
         {
-            bool anythingElse = false;
-            foreach (var r in _loose)
-                if (r.isVisible && r.mesh is not null)
-                {
-                    anythingElse = true;
-                    break;
-                }
-            _still.Restore(withDepth: anythingElse);
-            RestoredFrames++;
-            _shader.BeginFrame(light); // the copy used a program of its own
+            // Depth only where something is drawn against it: a copy per byte on software GL.
+            if (_still.Restore(MovingScreenRect(viewProj, width, height))) RestoredFrames++;
+            else
+            {
+                HostLog.Warn("the window's depth buffer cannot take the still view's copy; the world is drawn in full every frame");
+                _still.Dispose();
+                _still = null;
+                Clear(background);
+                DrawCells(viewProj);
+            }
         }
         else
         {
-            Raylib.ClearBackground(background);
+            Clear(background);
             DrawCells(viewProj);
         }
 
@@ -156,6 +159,46 @@ public sealed class WorldRenderer : IDisposable
         _shader.End();
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthTest();
+    }
+
+    /// <summary>
+    /// Draws the baked world into the still view upside down: a window's rows run top to bottom
+    /// in memory and a framebuffer's bottom to top, and only with the rows in the same order can
+    /// the copy back be a plain copy.
+    /// </summary>
+    bool CaptureStill(int width, int height, Raylib_cs.Color background, LitShader.FrameLight light)
+    {
+        var flipped = light with { ViewProj = light.ViewProj * Matrix4x4.CreateScale(1f, -1f, 1f) };
+        bool ok = _still!.Capture(width, height, background, () =>
+        {
+            _shader.BeginFrame(flipped);
+            DrawCells(light.ViewProj);
+            _shader.End();
+        });
+        _shader.BeginFrame(light);
+        return ok;
+    }
+
+    /// <summary>The window pixels the renderers drawn one by one may cover this frame (see <see cref="ScreenCover"/>).</summary>
+    (int x0, int y0, int x1, int y1)? MovingScreenRect(Matrix4x4 viewProj, int width, int height)
+    {
+        var cover = new ScreenCover();
+        foreach (var r in _loose)
+            if (r.isVisible && r.mesh is not null) cover.Add(r.bounds, viewProj);
+        return cover.Pixels(width, height);
+    }
+
+    /// <summary>Clears the window to <paramref name="background"/>, stencil included where GL can be called directly.</summary>
+    void Clear(Raylib_cs.Color background)
+    {
+        if (_gl is null)
+        {
+            Raylib.ClearBackground(background);
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ClearColor(background.R, background.G, background.B, background.A);
+        unsafe { StillViewCache.ClearAll(_gl); }
     }
 
     void DrawCells(Matrix4x4 viewProj)
