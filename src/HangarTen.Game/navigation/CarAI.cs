@@ -43,7 +43,7 @@ public sealed class CarAI : VehicleAI
     {
         foreach (var worker in workers)
             if (IsAlive(worker)) Destroy(worker.gameObject);
-        if (isExpected) ParkingController.Instance?.CarLost(this);
+        if (isExpected) ParkingController.Instance?.Forget(this);
     }
 
     public void SetWorkersLimit(int limit) => workersLimit = limit;

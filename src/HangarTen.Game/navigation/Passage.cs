@@ -23,8 +23,7 @@ public sealed class Passage : Sidewalk
         if (next.Length == 0) return null;
         if (condition != FactoryZone.None)
         {
-            var factory = _factory ??= GetComponentInParent<Factory>(true)
-                ?? throw new InvalidOperationException($"passage {name} has a condition but no factory above it");
+            var factory = _factory ??= Factory.Above(this);
             // The first link is the way that does not need the zone.
             if (PlayerData.Upgrade.GetZoneLevel(factory.Index, condition, 0) <= 0) return next[0];
         }

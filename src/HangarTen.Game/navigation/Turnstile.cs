@@ -84,6 +84,5 @@ public sealed class Turnstile : Sidewalk
         Income.Credit(IncomeSource.Turnstile, GameData.GetBonusRevenue(Owner.Index, side, index));
     }
 
-    Factory Owner => factory ??= GetComponentInParent<Factory>(true)
-        ?? throw new InvalidOperationException($"turnstile {name} has no factory above it");
+    Factory Owner => factory ??= Factory.Above(this);
 }

@@ -12,6 +12,11 @@ public sealed class Factory : Behaviour
 
     public int Index => index;
 
+    /// <summary>The factory <paramref name="part"/> belongs to: the first among its parents, hidden ones included.</summary>
+    public static Factory Above(Component part) =>
+        part.GetComponentInParent<Factory>(includeInactive: true)
+        ?? throw new InvalidOperationException($"{part.GetType().Name} {part.name} has no factory above it");
+
     /// <summary>The sidewalk graph of the model shown now: the first active controller among the children.</summary>
     public SidewalkController? SidewalkController => GetComponentInChildren<SidewalkController>();
 

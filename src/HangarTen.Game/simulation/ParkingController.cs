@@ -149,12 +149,10 @@ public class ParkingController : Behaviour
     }
 
     /// <summary>
-    /// A car that vanished on its own (removed when stuck on the road) no longer counts for its
-    /// site, or the site would slowly stop getting cars.
+    /// The car no longer counts for its site: it drove away, was cleared, or vanished on its own
+    /// (removed when stuck on the road), without which a site would slowly stop getting cars.
     /// </summary>
-    internal void CarLost(CarAI car) => Forget(car);
-
-    void Forget(CarAI car)
+    internal void Forget(CarAI car)
     {
         if (!car.isExpected) return;
         car.isExpected = false;

@@ -35,7 +35,7 @@ public static class ProductionReport
         };
     }
 
-    /// <summary>Writes the report next to nothing else: a temporary file renamed into place, so a reader never sees half of it.</summary>
+    /// <summary>Writes the report through a temporary file renamed into place, so a reader never sees half of it.</summary>
     public static void Write(string path, JsonObject report)
     {
         var full = Path.GetFullPath(path);

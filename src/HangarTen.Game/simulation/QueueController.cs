@@ -86,8 +86,7 @@ public class QueueController : Behaviour
         GiveBonusRevenue();
     }
 
-    Factory Owner => factory ??= GetComponentInParent<Factory>(true)
-        ?? throw new InvalidOperationException($"queue {name} has no factory above it");
+    Factory Owner => factory ??= Factory.Above(this);
 
     ProgressCanvas Timer => progressCanvas ?? throw new InvalidOperationException($"queue {name} has no timer");
 }

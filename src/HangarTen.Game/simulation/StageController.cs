@@ -95,8 +95,7 @@ public sealed class StageController : Behaviour
     /// <summary>The next jobs take their zone's time again; a running job keeps its 1-second rate.</summary>
     public void DeactivateFastProduction() => isFastProductionActivated = false;
 
-    Factory Owner => factory ??= GetComponentInParent<Factory>(true)
-        ?? throw new InvalidOperationException($"stage {name} has no factory above it");
+    Factory Owner => factory ??= Factory.Above(this);
 
     ProgressCanvas Timer => progress ?? throw new InvalidOperationException($"stage {name} has no timer");
 }

@@ -117,6 +117,5 @@ public sealed class TrucksController : Behaviour
 
     StorageController Storage => storage ?? throw new InvalidOperationException($"truck bays {name} have no storage");
 
-    Factory Owner => factory ??= GetComponentInParent<Factory>(true)
-        ?? throw new InvalidOperationException($"truck bays {name} have no factory above them");
+    Factory Owner => factory ??= Factory.Above(this);
 }
