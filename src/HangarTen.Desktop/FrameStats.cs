@@ -32,10 +32,13 @@ public sealed class FrameStats
         return (sorted[0], median, sorted[^1]);
     }
 
+    /// <summary>Mean frame length: what throughput follows, where the median hides the rare long frames.</summary>
+    public double Mean => _milliseconds.Count == 0 ? 0 : _milliseconds.Average();
+
     public string Report()
     {
         var (min, median, max) = Summary();
         return string.Format(CultureInfo.InvariantCulture,
-            "frame time over {0} frames: min {1:0.00} ms, median {2:0.00} ms, max {3:0.00} ms", Count, min, median, max);
+            "frame time over {0} frames: min {1:0.00} ms, median {2:0.00} ms, mean {3:0.00} ms, max {4:0.00} ms", Count, min, median, Mean, max);
     }
 }

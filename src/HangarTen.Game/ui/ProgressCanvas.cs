@@ -110,7 +110,8 @@ public class ProgressCanvas : Behaviour
     void PlaceView()
     {
         if (_view is null || _view.IsDestroyed) return;
-        bool show = canvas is { activeInHierarchy: true };
+        // Nothing is on screen in a world nobody draws (headless runs), as with no camera.
+        bool show = canvas is { activeInHierarchy: true } && World.Current.Rendering.TracksVisibility;
         var cam = Camera.main;
         if (show && cam is not null)
         {

@@ -15,6 +15,7 @@ public class FrameStatsTests
         foreach (var ms in frames) stats.Add(ms);
         Assert.Equal((min, median, max), stats.Summary());
         Assert.Equal(frames.Length, stats.Count);
+        Assert.Equal(frames.Sum() / frames.Length, stats.Mean, 9);
     }
 
     [Fact]

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 
 namespace Zentrik.Logging;
 
@@ -97,12 +96,15 @@ internal static class LogOutput
     /// <summary>Time (UTC) and level before the line, as in the host's own log.</summary>
     internal static string Decorate(LogLevel level, string line)
     {
-        var sb = new StringBuilder(line.Length + 24);
-        sb.Append(DateTime.UtcNow.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture));
-        sb.Append(level switch { LogLevel.Warning => " warn  ", LogLevel.Error => " error ", _ => " info  " });
-        sb.Append(line);
-        return sb.ToString();
+        var now = DateTime.UtcNow;
+        long ms = now.Ticks / TimeSpan.TicksPerMillisecond;
+        // Busy stretches log many lines a millisecond: the stamp is formatted once for them.
+        var stamp = _stamp;
+        if (stamp.ms != ms) _stamp = stamp = (ms, now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture));
+        return string.Concat(stamp.text, level switch { LogLevel.Warning => " warn  ", LogLevel.Error => " error ", _ => " info  " }, line);
     }
+
+    static (long ms, string text) _stamp = (-1, "");
 
     static void CloseFile()
     {

@@ -27,6 +27,8 @@ public sealed class LevelOfDetail : Behaviour
 
     protected override void LateUpdate()
     {
+        // A world nobody draws (headless runs) has no mesh worth choosing.
+        if (!World.Current.Rendering.TracksVisibility) return;
         var cam = Camera.main;
         if (cam is null) return;
         var eye = cam.transform.position;
