@@ -6,6 +6,8 @@ public sealed class GameObject : EngineObject
     readonly List<Component> _components = new();
     bool _activeSelf = true;
     int _layer;
+    // Tweens owned by this object: most own none, and hiding or destroying those skips the tween index.
+    internal int ownedTweens;
 
     public GameObject(string name = "GameObject", Transform? parent = null)
         : this(name, new Transform(), parent) { }
@@ -72,13 +74,15 @@ public sealed class GameObject : EngineObject
             // Parents become active before their children, as a reader of the tree expects.
             for (int i = 0; i < _components.Count; i++)
                 if (_components[i] is Behaviour b) world.OnObjectActivated(b);
-            foreach (var c in transform.children.ToArray())
-                if (c.gameObject._activeSelf) c.gameObject.ApplyActive(true, world);
+            if (transform.childCount > 0)
+                foreach (var c in transform.children.ToArray())
+                    if (c.gameObject._activeSelf) c.gameObject.ApplyActive(true, world);
         }
         else
         {
-            foreach (var c in transform.children.ToArray())
-                if (c.gameObject._activeSelf) c.gameObject.ApplyActive(false, world);
+            if (transform.childCount > 0)
+                foreach (var c in transform.children.ToArray())
+                    if (c.gameObject._activeSelf) c.gameObject.ApplyActive(false, world);
             for (int i = 0; i < _components.Count; i++)
                 if (_components[i] is Behaviour b) world.OnObjectDeactivated(b);
             world.ObjectHidden(this);

@@ -243,7 +243,7 @@ public sealed class World
         _updaters.Remove(b);
         _fixedUpdaters.Remove(b);
         _lateUpdaters.Remove(b);
-        _appListeners.Remove(b);
+        if (b.hooks.HasFlag(BehaviourHooks.ApplicationEvents)) _appListeners.Remove(b);
         Call(b, static x => x.RunOnDisable());
     }
 

@@ -138,10 +138,9 @@ internal sealed class SpatialGrid
 
     void AddToCell(int x, int y, int z, int slot)
     {
-        long key = Key(x, y, z);
-        if (!_ids.TryGetValue(key, out int id))
+        if (!TryFind(x, y, z, out int id))
         {
-            id = NewCell(key);
+            id = NewCell(Key(x, y, z));
             if (!_denseStale && _dense is not null)
                 _dense[((x - MinX) * _strideY + (y - MinY)) * _strideZ + (z - MinZ)] = id + 1;
         }
@@ -191,12 +190,24 @@ internal sealed class SpatialGrid
             for (int x = r.x0; x <= r.x1; x++)
                 for (int y = r.y0; y <= r.y1; y++)
                     for (int z = r.z0; z <= r.z1; z++)
-                        if (_ids.TryGetValue(Key(x, y, z), out int id) && RemoveFromCell(id, slot) && _counts[id] == 0)
+                        if (TryFind(x, y, z, out int id) && RemoveFromCell(id, slot) && _counts[id] == 0)
                             _emptyCells++;
             // Empty cells are kept (moving objects come back to them) until they are most of the grid.
             if (_emptyCells > 256 && _emptyCells > _cellCount / 2) Compact();
         }
         r.state = GridCells.None;
+    }
+
+    /// <summary>The cell at these coordinates, through the flat index while it is current.</summary>
+    bool TryFind(int x, int y, int z, out int id)
+    {
+        if (!_denseStale && _dense is { } dense)
+        {
+            if (x < MinX || x > MaxX || y < MinY || y > MaxY || z < MinZ || z > MaxZ) { id = -1; return false; }
+            id = dense[((x - MinX) * _strideY + (y - MinY)) * _strideZ + (z - MinZ)] - 1;
+            return id >= 0;
+        }
+        return _ids.TryGetValue(Key(x, y, z), out id);
     }
 
     bool RemoveFromCell(int id, int slot)

@@ -70,7 +70,8 @@ public sealed class TweenSystem
     /// <summary>Kills the tweens owned by an object that was hidden or destroyed.</summary>
     internal void KillOwnedBy(GameObject go)
     {
-        if (_byOwner.Count == 0 || !_byOwner.Remove(go, out var list)) return;
+        if (go.ownedTweens == 0 || !_byOwner.Remove(go, out var list)) return;
+        go.ownedTweens = 0;
         // The list is out of the index already, so killing does not edit what is being walked.
         foreach (var t in list) t.Kill();
     }
@@ -84,13 +85,17 @@ public sealed class TweenSystem
     internal void Index(Tween t)
     {
         if (t.Target is { } target) AddTo(_byTarget, target, t);
-        if (t.Owner is { } owner) AddTo(_byOwner, owner, t);
+        if (t.Owner is { } owner)
+        {
+            AddTo(_byOwner, owner, t);
+            owner.ownedTweens++;
+        }
     }
 
     internal void Unindex(Tween t)
     {
         if (t.Target is { } target) RemoveFrom(_byTarget, target, t);
-        if (t.Owner is { } owner) RemoveFrom(_byOwner, owner, t);
+        if (t.Owner is { } owner && RemoveFrom(_byOwner, owner, t)) owner.ownedTweens--;
     }
 
     static void AddTo<TKey>(Dictionary<TKey, List<Tween>> index, TKey key, Tween t) where TKey : notnull
@@ -99,10 +104,11 @@ public sealed class TweenSystem
         list.Add(t);
     }
 
-    static void RemoveFrom<TKey>(Dictionary<TKey, List<Tween>> index, TKey key, Tween t) where TKey : notnull
+    static bool RemoveFrom<TKey>(Dictionary<TKey, List<Tween>> index, TKey key, Tween t) where TKey : notnull
     {
-        if (!index.TryGetValue(key, out var list)) return;
-        list.Remove(t);
+        if (!index.TryGetValue(key, out var list)) return false;
+        bool removed = list.Remove(t);
         if (list.Count == 0) index.Remove(key);
+        return removed;
     }
 }

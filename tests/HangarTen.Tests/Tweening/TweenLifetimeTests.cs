@@ -143,6 +143,33 @@ public class TweenLifetimeTests
     }
 
     [Fact]
+    public void Hiding_kills_what_an_object_owns_now_after_tweens_moved_away_finished_or_died_with_it()
+    {
+        var world = new World();
+        var first = new GameObject("first");
+        var second = new GameObject("second");
+        var moved = new Box().To(10f, 1f).SetTarget(first.transform).SetTarget(second.transform);
+        new Box().To(1f, 0.25f).SetTarget(first.transform);
+        world.RunFrames(2, 0.25f); // the short one has finished
+
+        first.SetActive(false);
+        Assert.True(moved.IsActive);
+        first.SetActive(true);
+        var late = new Box().To(1f, 1f).SetTarget(first.transform);
+        first.SetActive(false);
+        Assert.False(late.IsActive);
+
+        first.SetActive(true);
+        var again = new Box().To(1f, 1f).SetTarget(first);
+        first.SetActive(false);
+        Assert.False(again.IsActive);
+
+        second.SetActive(false);
+        Assert.False(moved.IsActive);
+        Assert.Equal(0, world.Tweens.Count);
+    }
+
+    [Fact]
     public void Destroying_the_owner_or_the_target_ends_the_tween_without_touching_the_value()
     {
         var world = new World();

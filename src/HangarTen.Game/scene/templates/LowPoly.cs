@@ -244,14 +244,18 @@ internal static class LowPoly
     }
 
     /// <summary>One mesh per key for the life of the process, so every instance shares it.</summary>
+    // One gate for every shared-mesh cache: look-ups are short and a plain lock on a dictionary
+    // that was ever hashed takes the slow path.
+    static readonly Lock CacheGate = new();
+
     public static Mesh Cached(Dictionary<string, Mesh> cache, string key, Func<Mesh> build)
     {
-        lock (cache)
+        lock (CacheGate)
         {
             if (cache.TryGetValue(key, out var m)) return m;
         }
         var built = build();
-        lock (cache)
+        lock (CacheGate)
         {
             if (cache.TryGetValue(key, out var m)) return m;
             cache[key] = built;
