@@ -15,6 +15,11 @@ public sealed class MeshRenderer : Behaviour
     // Owned by the render world.
     internal int slot = -1;
     internal bool reportedVisible;
+    // What the last visibility test saw; with the camera where it was, the same placement, mesh and
+    // layer give the same answer (most of the world stands still).
+    internal int testedVersion = -1;
+    internal Mesh? testedMesh;
+    internal int testedLayer = -1;
     int _boundsVersion = -1;
     Mesh? _boundsMesh;
     Bounds _worldBounds;
@@ -69,6 +74,7 @@ public sealed class MeshRenderer : Behaviour
     protected override void OnDisable()
     {
         isVisible = false;
+        testedVersion = -1;
         World.Current.Rendering.Unregister(this);
     }
 }

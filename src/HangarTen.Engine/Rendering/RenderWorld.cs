@@ -13,6 +13,9 @@ public sealed class RenderWorld
     readonly List<MeshRenderer> _released = new();
     readonly List<Camera> _cameras = new();
     readonly Plane[] _planes = new Plane[6];
+    Camera? _testedCamera;
+    int _testedMask;
+    Matrix4x4 _testedView;
     int _holes;
     int _walking;
 
@@ -102,11 +105,17 @@ public sealed class RenderWorld
         if (_holes > 0 && _walking == 0) Compact();
         var cam = MainCamera;
         int mask = 0;
+        var viewProjection = default(Matrix4x4);
         if (cam is not null)
         {
-            Camera.CalculateFrustumPlanes(cam.viewProjectionMatrix, _planes);
+            viewProjection = cam.viewProjectionMatrix;
+            Camera.CalculateFrustumPlanes(viewProjection, _planes);
             mask = cam.cullingMask;
         }
+        bool sameView = ReferenceEquals(cam, _testedCamera) && mask == _testedMask && viewProjection == _testedView;
+        _testedCamera = cam;
+        _testedMask = mask;
+        _testedView = viewProjection;
 
         _walking++;
         try
@@ -129,10 +138,17 @@ public sealed class RenderWorld
             {
                 var r = _renderers[i];
                 if (r is null) continue;
+                var mesh = r.mesh;
+                int version = r.transform.Version, layer = r.gameObject.layer;
+                if (sameView && version == r.testedVersion && ReferenceEquals(mesh, r.testedMesh) && layer == r.testedLayer) continue;
                 bool visible = cam is not null
-                    && r.mesh is not null
-                    && (mask & (1 << r.gameObject.layer)) != 0
+                    && mesh is not null
+                    && (mask & (1 << layer)) != 0
                     && Camera.IsVisible(_planes, r.bounds);
+                // Read after the bounds, which clean the transform: a later move bumps the version again.
+                r.testedVersion = r.transform.Version;
+                r.testedMesh = mesh;
+                r.testedLayer = layer;
                 r.isVisible = visible;
                 if (visible == r.reportedVisible) continue;
                 r.reportedVisible = visible;

@@ -198,6 +198,35 @@ public class VisibilityTests
     }
 
     [Fact]
+    public void With_the_camera_still_a_changed_mesh_layer_or_placement_is_seen_at_once()
+    {
+        var world = new World();
+        var cam = MakeCamera();
+        cam.cullingMask = ~(1 << 3);
+        var far = MakeBox("far", new Vector3(0, 0, 103)); // wholly past the far plane
+        var parent = new GameObject("parent");
+        var child = MakeBox("child", new Vector3(0, 0, 10), parent.transform);
+        child.gameObject.layer = 3; // masked, so its bounds are never worked out
+        world.RunFrames(2);
+        Assert.False(far.isVisible);
+        Assert.False(child.isVisible);
+
+        far.mesh = Mesh.Box(1, 1, 10); // now reaches back inside
+        parent.transform.position = new Vector3(0, 0, -30); // moved while the child was masked
+        child.gameObject.layer = 0;
+        world.RunFrames(1);
+        Assert.True(far.isVisible);
+        Assert.False(child.isVisible); // behind the camera
+
+        parent.transform.position = Vector3.Zero;
+        world.RunFrames(1);
+        Assert.True(child.isVisible);
+        world.RunFrames(2);
+        Assert.True(child.isVisible);
+        Assert.True(far.isVisible);
+    }
+
+    [Fact]
     public void World_bounds_follow_rotation_and_scale_and_a_changed_mesh()
     {
         _ = new World();
