@@ -87,4 +87,23 @@ public sealed class DrawingCostTests
         Assert.Same(full, bodyFar.mesh);
         Assert.NotSame(full, body.mesh);
     }
+
+    [Fact]
+    public void Moving_models_far_away_keep_their_shape_in_far_fewer_triangles()
+    {
+        _ = new EngineWorld(new ManualClock(DateTime.UnixEpoch));
+        static int Triangles(Mesh m) => m.Build().triangleCount;
+        foreach (var a in EconomyTables.LoadDefault().airplanes)
+        {
+            var parts = AirplaneModelBuilder.MeshesOf(a).Parts;
+            var sets = parts.Select(p => FarMeshes.TryGetSet(p, out var set) ? set : null).ToList();
+            Assert.All(sets, Assert.NotNull);
+            // Body, wings and tail still read as an airplane, from a light single to a jumbo.
+            for (int i = 0; i < 3; i++) Assert.True(Triangles(sets[i]!.veryFar) > 0, $"{a.id}: {AirplaneModelBuilder.PartNames[i]} gone");
+            int near = parts.Sum(Triangles), veryFar = sets.Sum(s => Triangles(s!.veryFar));
+            Assert.True(veryFar * 2 <= near, $"{a.id}: {veryFar} of {near} triangles");
+        }
+        Assert.True(FarMeshes.TryGetSet(TruckModel.BodyMesh, out var truck));
+        Assert.InRange(Triangles(truck.veryFar), 1, Triangles(TruckModel.BodyMesh) / 2);
+    }
 }

@@ -131,7 +131,11 @@ public static class AirplaneModelBuilder
         if (widest > StageLength) scale *= StageLength / widest;
         var meshes = new Mesh[parts.Length];
         for (int i = 0; i < parts.Length; i++)
+        {
             meshes[i] = Mesh.Composite($"{data.id}.{PartNames[i]}", new MeshPart(inner[i], Matrix4x4.CreateScale(scale)));
+            // Hundreds taxi at once at full production, most of them far from the camera.
+            FarMeshes.RegisterPart(meshes[i], MathF.Max(real.size.X, real.size.Z) * scale);
+        }
         bool black = design.Family == AirframeFamily.Blackbird;
         Color[][] colours = black
             ?

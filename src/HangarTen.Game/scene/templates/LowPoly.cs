@@ -243,11 +243,15 @@ internal static class LowPoly
         return Bounds.FromMinMax(min, max);
     }
 
-    /// <summary>One mesh per key for the life of the process, so every instance shares it.</summary>
     // One gate for every shared-mesh cache: look-ups are short and a plain lock on a dictionary
     // that was ever hashed takes the slow path.
     static readonly Lock CacheGate = new();
 
+    /// <summary>
+    /// One mesh per key for the life of the process, so every instance shares it. These are the
+    /// meshes of things that come and go (vehicles, workers, parts): each gets far versions by its
+    /// own size, as there may be hundreds of them far from the camera.
+    /// </summary>
     public static Mesh Cached(Dictionary<string, Mesh> cache, string key, Func<Mesh> build)
     {
         lock (CacheGate)
@@ -255,6 +259,8 @@ internal static class LowPoly
             if (cache.TryGetValue(key, out var m)) return m;
         }
         var built = build();
+        var size = ExactBounds(built).size;
+        FarMeshes.RegisterPart(built, MathF.Max(size.X, MathF.Max(size.Y, size.Z)));
         lock (CacheGate)
         {
             if (cache.TryGetValue(key, out var m)) return m;

@@ -79,13 +79,26 @@ public static class FarMeshes
     static readonly ConditionalWeakTable<Mesh, Set> SetOf = new();
     static readonly Dictionary<(MeshKind, int), Mesh> Rounds = new();
 
+    /// <summary>
+    /// For moving models (airplanes): the pieces kept far away as shares of the whole model's size,
+    /// so a light plane keeps its wings as a jumbo does, where the world's lengths would drop it whole.
+    /// </summary>
+    public static readonly (float length, float width) FarShare = (0.08f, 0.02f);
+    public static readonly (float length, float width) VeryFarShare = (0.16f, 0.035f);
+
     /// <summary>Gives <paramref name="mesh"/> its far versions (or returns those it has).</summary>
-    public static Set Register(Mesh mesh)
+    public static Set Register(Mesh mesh) => Register(mesh, Far, VeryFar);
+
+    /// <summary>Far versions for a part of a model whose larger side is <paramref name="modelSize"/> world units.</summary>
+    public static Set RegisterPart(Mesh mesh, float modelSize)
+        => Register(mesh, (FarShare.length * modelSize, FarShare.width * modelSize), (VeryFarShare.length * modelSize, VeryFarShare.width * modelSize));
+
+    static Set Register(Mesh mesh, (float length, float width) far, (float length, float width) veryFar)
     {
         lock (SetOf)
         {
             if (SetOf.TryGetValue(mesh, out var set)) return set;
-            set = new Set(mesh, Simplify(mesh, Far, " far"), Simplify(mesh, VeryFar, " very far"));
+            set = new Set(mesh, Simplify(mesh, far, " far"), Simplify(mesh, veryFar, " very far"));
             SetOf.AddOrUpdate(mesh, set);
             SetOf.AddOrUpdate(set.far, set);
             SetOf.AddOrUpdate(set.veryFar, set);
