@@ -33,8 +33,10 @@ public class InputManager : Behaviour
 
     void ReadTouch()
     {
-        if (IsPointerOverUI()) return;
         var touch = Input.GetTouch(0);
+        // Only a touch beginning or ending acts; the interface is asked then, not every frame.
+        if (touch.phase is not (TouchPhase.Began or TouchPhase.Ended)) return;
+        if (IsPointerOverUI()) return;
         var at = new Vector3(touch.position.X, touch.position.Y, 0f);
         if (touch.phase == TouchPhase.Began) startTouchPosition = at;
         // Exactly TapDistance is still a tap.
@@ -43,6 +45,7 @@ public class InputManager : Behaviour
 
     void ReadMouse()
     {
+        if (!Input.GetMouseButtonDown(0) && !Input.GetMouseButtonUp(0)) return;
         if (IsPointerOverUI()) return;
         var m = Input.mousePosition;
         var at = new Vector3(m.X, m.Y, 0f);
