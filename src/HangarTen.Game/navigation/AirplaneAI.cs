@@ -1,5 +1,6 @@
 using System.Numerics;
 using HangarTen.Engine;
+using HangarTen.Game;
 
 /// <summary>
 /// An airplane on the production line: its parts appear stage by stage, it sits on the assembly
@@ -39,6 +40,9 @@ public sealed class AirplaneAI : VehicleAI
     public void JoinTaxiway()
     {
         foreach (var c in GetComponents<Collider>()) c.enabled = false;
+        // Nothing on it changes any more: drawn as one piece from here on.
+        var look = GetComponent<WholeAirplaneLook>();
+        if (look is not null && look.Show()) baseMesh = look.Renderer;
     }
 
     /// <summary>Shows part <paramref name="index"/> (0 body … 4 gears).</summary>

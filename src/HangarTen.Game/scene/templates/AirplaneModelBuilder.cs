@@ -71,7 +71,7 @@ public static class AirplaneModelBuilder
     /// </summary>
     public sealed record Meshes(AirframeDesign Design, float Scale, float BellyHeight,
         IReadOnlyList<Mesh> Parts, IReadOnlyList<Color[]> Colours, IReadOnlyList<PaintSlots> Paint,
-        Mesh Platform);
+        Mesh Platform, WholeAirplaneLook.Whole Whole);
 
     static readonly Dictionary<string, Mesh> PlatformMeshes = new();
     static readonly Dictionary<string, Meshes> Cache = new();
@@ -112,6 +112,9 @@ public static class AirplaneModelBuilder
         for (int i = 0; i < PartNames.Count; i++)
             LowPoly.Renderer(PartNames[i], model.transform, meshes.Parts[i], meshes.Colours[i]);
         LowPoly.Renderer(PlatformName, root.transform, meshes.Platform, [ModelColors.Steel, ModelColors.Hazard, ModelColors.HazardDark, ModelColors.SteelLight]);
+        var look = root.AddComponent<WholeAirplaneLook>();
+        look.whole = meshes.Whole;
+        look.parts = [.. PartNames.Select(n => model.transform.Find(n)!.gameObject.GetComponent<MeshRenderer>())];
         return root;
     }
 
@@ -130,11 +133,12 @@ public static class AirplaneModelBuilder
         float widest = MathF.Max(real.size.X, real.size.Z) * scale;
         if (widest > StageLength) scale *= StageLength / widest;
         var meshes = new Mesh[parts.Length];
+        float size = MathF.Max(real.size.X, real.size.Z) * scale;
         for (int i = 0; i < parts.Length; i++)
         {
             meshes[i] = Mesh.Composite($"{data.id}.{PartNames[i]}", new MeshPart(inner[i], Matrix4x4.CreateScale(scale)));
             // Hundreds taxi at once at full production, most of them far from the camera.
-            FarMeshes.RegisterPart(meshes[i], MathF.Max(real.size.X, real.size.Z) * scale);
+            FarMeshes.RegisterPart(meshes[i], size);
         }
         bool black = design.Family == AirframeFamily.Blackbird;
         Color[][] colours = black
@@ -160,7 +164,8 @@ public static class AirplaneModelBuilder
         // The lowest point of the body is what rests on the cradles.
         float belly = MathF.Max(LowPoly.ExactBounds(meshes[0]).min.Y, 0.05f);
         var platform = PlatformMesh(frame.FuselageWorldLength, frame.FuselageWorldWidth, belly + OffsetY);
-        return new Meshes(design, scale, belly, meshes, colours, paint, platform);
+        var whole = WholeAirplaneLook.Build($"{data.id}.Whole", meshes, colours, paint, size);
+        return new Meshes(design, scale, belly, meshes, colours, paint, platform, whole);
     }
 
     /// <summary>The assembly platform: a scissor-lift deck with hazard edges and two cradles for the belly.</summary>
