@@ -87,9 +87,13 @@ public sealed class WindowHost
         return 0;
     }
 
+    static readonly TimeSpan MinCommitInterval = TimeSpan.FromMilliseconds(25);
+
     void Loop()
     {
         var session = _session = HostSession.Start(_options, new SystemClock(), Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        // At 30 frames a second every frame still commits; uncapped, the save lands no more often than that.
+        session.World.MinCommitInterval = MinCommitInterval;
         Screen.fullScreen = _display.FullScreen;
         if (session.Save.Recovered)
         {
