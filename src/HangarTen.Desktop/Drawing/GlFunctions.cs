@@ -17,6 +17,7 @@ public sealed unsafe class GlFunctions
     public const int Rgba = 0x1908, Bgra = 0x80E1, UnsignedByte = 0x1401, Depth24Stencil8 = 0x88F0;
 
     public const int Clockwise = 0x0900, CounterClockwise = 0x0901;
+    public const int Triangles = 0x0004, UnsignedShort = 0x1403;
 
     public delegate* unmanaged<int, void> DepthFunc;
     public delegate* unmanaged<int, void> FrontFace;
@@ -34,6 +35,7 @@ public sealed unsafe class GlFunctions
     public delegate* unmanaged<int, int, int, int, void> RenderbufferStorage;
     public delegate* unmanaged<int, int, int, uint, void> FramebufferRenderbuffer;
     public delegate* unmanaged<int, int, int, uint, int, void> FramebufferTexture2D;
+    public delegate* unmanaged<int, int*, int, void**, int, void> MultiDrawElements;
 
     GlFunctions() { }
 
@@ -66,6 +68,7 @@ public sealed unsafe class GlFunctions
             RenderbufferStorage = (delegate* unmanaged<int, int, int, int, void>)Get("glRenderbufferStorage"),
             FramebufferRenderbuffer = (delegate* unmanaged<int, int, int, uint, void>)Get("glFramebufferRenderbuffer"),
             FramebufferTexture2D = (delegate* unmanaged<int, int, int, uint, int, void>)Get("glFramebufferTexture2D"),
+            MultiDrawElements = (delegate* unmanaged<int, int*, int, void**, int, void>)Get("glMultiDrawElements"),
         };
         return missing ? null : f;
     }

@@ -1,3 +1,5 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
 using HangarTen.Engine;
 using RlMesh = Raylib_cs.Mesh;
 using Raylib_cs;
@@ -9,12 +11,16 @@ namespace HangarTen.Desktop.Drawing;
 /// uploaded once with each vertex's material slot; the colours come from the renderer at
 /// draw time, so a thousand crates in a hundred colours still share one vertex array.
 /// raylib indexes with 16 bits, so a big mesh is split into chunks of at most 65,535 vertices.
+/// Each chunk's triangles are sorted by the way they face (see <see cref="FaceCluster"/>), so
+/// the runs facing away from the camera can be left out of a draw.
 /// </summary>
 public sealed class GpuMeshCache : IDisposable
 {
     public sealed class Entry
     {
         public required RlMesh[] Chunks { get; init; }
+        /// <summary>Each chunk's triangles by the way they face, as index ranges into it.</summary>
+        public required FaceCluster[][] Clusters { get; init; }
         public required int MaterialCount { get; init; }
         /// <summary>The geometry as built, kept for baking into world-space batches.</summary>
         public required MeshData Data { get; init; }
@@ -29,12 +35,13 @@ public sealed class GpuMeshCache : IDisposable
     {
         if (_entries.TryGetValue(mesh.Key, out var e)) return e;
         var data = mesh.Build();
-        e = new Entry { Chunks = Upload(data), MaterialCount = Math.Max(1, data.materialCount), Data = data };
+        var clusters = new List<FaceCluster[]>();
+        e = new Entry { Chunks = Upload(data, clusters), Clusters = clusters.ToArray(), MaterialCount = Math.Max(1, data.materialCount), Data = data };
         _entries.Add(mesh.Key, e);
         return e;
     }
 
-    static RlMesh[] Upload(MeshData data)
+    static RlMesh[] Upload(MeshData data, List<FaceCluster[]> clusters)
     {
         var chunks = new List<RlMesh>();
         var remap = new Dictionary<int, int>();
@@ -44,7 +51,13 @@ public sealed class GpuMeshCache : IDisposable
 
         void Flush()
         {
-            if (tris.Count > 0) chunks.Add(UploadChunk(data, verts, tris));
+            if (tris.Count > 0)
+            {
+                var local = new Vector3[verts.Count];
+                for (int i = 0; i < local.Length; i++) local[i] = data.positions[verts[i]];
+                clusters.Add(FaceCluster.Build(local, CollectionsMarshal.AsSpan(tris)));
+                chunks.Add(UploadChunk(data, verts, tris));
+            }
             remap.Clear();
             verts.Clear();
             tris.Clear();

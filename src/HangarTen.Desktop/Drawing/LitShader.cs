@@ -198,15 +198,14 @@ public sealed class LitShader : IDisposable
         Rlgl.DisableShader();
     }
 
-    /// <summary>An object's local-to-world matrix (engine row-vector form), with its normal matrix.</summary>
-    public void SetModel(Matrix4x4 model)
+    /// <summary>An object's local-to-world matrix (engine row-vector form), with its normal matrix from <paramref name="inverse"/>, the model's inverse.</summary>
+    public void SetModel(in Matrix4x4 model, in Matrix4x4 inverse)
     {
         var p = _current!;
         Rlgl.SetUniformMatrix(p.Model, Matrix4x4.Transpose(model));
         // GL sees the transpose of what the engine holds, so the inverse transpose it needs for
-        // normals is the plain inverse of the engine's matrix. A degenerate (zero-scale) object
-        // draws nothing anyway.
-        Rlgl.SetUniformMatrix(p.Normal, Matrix4x4.Invert(model, out var inverse) ? inverse : Matrix4x4.Identity);
+        // normals is the plain inverse of the engine's matrix.
+        Rlgl.SetUniformMatrix(p.Normal, inverse);
     }
 
     public unsafe void SetSlots(ReadOnlySpan<Vector4> colours)

@@ -9,7 +9,8 @@ namespace HangarTen.Desktop.Drawing;
 /// Draws the main camera's view of every active renderer. Renderers that have stood still for a
 /// while are baked into world-space batches, one per cell of the ground (see
 /// <see cref="StaticBatchPlanner"/>), drawn a cell a draw call when the cell is in view; the
-/// rest are drawn one by one (per 65k-vertex chunk), opaque ones first in the order they were
+/// rest are drawn one by one (per 65k-vertex chunk, leaving out the runs of triangles that face
+/// away from the camera, see <see cref="FaceCluster"/>), opaque ones first in the order they were
 /// enabled, see-through ones after, far to near, without writing depth. On software GL the baked
 /// world's picture is kept while the view holds still and copied in instead of drawn
 /// (see <see cref="StillViewCache"/>).
@@ -25,6 +26,11 @@ public sealed class WorldRenderer : IDisposable
     readonly List<MeshRenderer> _loose = new();
     readonly List<(float distance, MeshRenderer renderer)> _transparent = new();
     readonly Plane[] _planes = new Plane[6];
+    // One range a face cluster at most: 26 directions and the triangles without one.
+    readonly int[] _rangeFirsts = new int[27], _rangeCounts = new int[27];
+    readonly nint[] _rangeOffsets = new nint[27];
+    // The camera's position when it has one (perspective): what faces away is judged from there.
+    Vector3? _eye;
     readonly GlFunctions? _gl;
     StillViewCache? _still;
     (LitShader.FrameLight light, int width, int height, Raylib_cs.Color background)? _lastView;
@@ -71,6 +77,7 @@ public sealed class WorldRenderer : IDisposable
 
         var viewProj = camera.viewProjectionMatrix;
         var camPos = camera.transform.position;
+        _eye = camera.orthographic ? null : camPos;
         var light = new LitShader.FrameLight(
             viewProj,
             -RenderSettings.sunDirection,
@@ -281,15 +288,39 @@ public sealed class WorldRenderer : IDisposable
         return opaque;
     }
 
+    /// <summary>
+    /// Draws a renderer with the per-object program, each chunk in one call. Seen in perspective,
+    /// the runs of triangles facing away from the camera are left out: GL would cull every one of
+    /// them, but only after fetching, shading and assembling it.
+    /// </summary>
     unsafe void DrawOne(MeshRenderer r, GpuMeshCache.Entry entry)
     {
-        _shader.SetModel(r.transform.localToWorldMatrix);
-        foreach (var chunk in entry.Chunks)
+        var model = r.transform.localToWorldMatrix;
+        // A degenerate (zero-scale) object draws nothing anyway.
+        bool invertible = Matrix4x4.Invert(model, out var inverse);
+        _shader.SetModel(model, invertible ? inverse : Matrix4x4.Identity);
+        // A mirroring placement turns every winding over, and GL culls by winding.
+        bool skip = _eye is not null && _gl is not null && invertible && model.GetDeterminant() > 0f;
+        var eye = skip ? Vector3.Transform(_eye!.Value, inverse) : default;
+        for (int i = 0; i < entry.Chunks.Length; i++)
         {
-            if (!Rlgl.EnableVertexArray(chunk.VaoId)) continue;
-            Rlgl.DrawVertexArrayElements(0, chunk.TriangleCount * 3, null);
+            var chunk = entry.Chunks[i];
+            if (!skip)
+            {
+                if (!Rlgl.EnableVertexArray(chunk.VaoId)) continue;
+                Rlgl.DrawVertexArrayElements(0, chunk.TriangleCount * 3, null);
+                DrawCalls++;
+                Triangles += chunk.TriangleCount;
+                continue;
+            }
+            int ranges = FaceCluster.VisibleRanges(entry.Clusters[i], eye, _rangeFirsts, _rangeCounts, out int triangles);
+            if (ranges == 0 || !Rlgl.EnableVertexArray(chunk.VaoId)) continue;
+            for (int k = 0; k < ranges; k++) _rangeOffsets[k] = _rangeFirsts[k] * sizeof(ushort);
+            fixed (int* counts = _rangeCounts)
+            fixed (nint* offsets = _rangeOffsets)
+                _gl!.MultiDrawElements(GlFunctions.Triangles, counts, GlFunctions.UnsignedShort, (void**)offsets, ranges);
             DrawCalls++;
-            Triangles += chunk.TriangleCount;
+            Triangles += triangles;
         }
     }
 
