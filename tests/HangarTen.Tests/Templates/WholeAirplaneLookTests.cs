@@ -26,6 +26,8 @@ public class WholeAirplaneLookTests
         return into;
     }
 
+    static int Pieces(Mesh m) => m.kind == MeshKind.Composite ? m.parts.Sum(p => Pieces(p.mesh)) : 1;
+
     static (GameObject go, WholeAirplaneLook look) Finished(AirplaneData data, Color first, Color second)
     {
         var go = AgentTemplates.Airplane(data).Build();
@@ -66,6 +68,12 @@ public class WholeAirplaneLookTests
                 Assert.Equal(before[i].placement, after[i].placement);
                 Assert.True(before[i].colour == after[i].colour, $"{data.id}: piece {i} {before[i].mesh.name} was {before[i].colour}, now {after[i].colour}");
             }
+            // Far away the whole shows exactly what the parts would show there.
+            Assert.True(FarMeshes.TryGetSet(whole.mesh!, out var wholeSet));
+            var partSets = ai.parts.Select(p => FarMeshes.TryGetSet(p.model!.mesh!, out var set) ? set : null).ToList();
+            Assert.All(partSets, Assert.NotNull);
+            Assert.Equal(partSets.Sum(p => Pieces(p!.far)), Pieces(wholeSet.far));
+            Assert.Equal(partSets.Sum(p => Pieces(p!.veryFar)), Pieces(wholeSet.veryFar));
         }
     }
 

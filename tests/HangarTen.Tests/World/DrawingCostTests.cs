@@ -98,8 +98,10 @@ public sealed class DrawingCostTests
             var parts = AirplaneModelBuilder.MeshesOf(a).Parts;
             var sets = parts.Select(p => FarMeshes.TryGetSet(p, out var set) ? set : null).ToList();
             Assert.All(sets, Assert.NotNull);
-            // Body, wings and tail still read as an airplane, from a light single to a jumbo.
-            for (int i = 0; i < 3; i++) Assert.True(Triangles(sets[i]!.veryFar) > 0, $"{a.id}: {AirplaneModelBuilder.PartNames[i]} gone");
+            // Body and wings still read as an airplane, from a light single to a jumbo; far (not very
+            // far) it keeps its tail too.
+            for (int i = 0; i < 2; i++) Assert.True(Triangles(sets[i]!.veryFar) > 0, $"{a.id}: {AirplaneModelBuilder.PartNames[i]} gone");
+            for (int i = 0; i < 3; i++) Assert.True(Triangles(sets[i]!.far) > 0, $"{a.id}: {AirplaneModelBuilder.PartNames[i]} gone when far");
             int near = parts.Sum(Triangles), veryFar = sets.Sum(s => Triangles(s!.veryFar));
             Assert.True(veryFar * 2 <= near, $"{a.id}: {veryFar} of {near} triangles");
         }

@@ -138,7 +138,7 @@ public static class AirplaneModelBuilder
         {
             meshes[i] = Mesh.Composite($"{data.id}.{PartNames[i]}", new MeshPart(inner[i], Matrix4x4.CreateScale(scale)));
             // Hundreds taxi at once at full production, most of them far from the camera.
-            FarMeshes.RegisterPart(meshes[i], size);
+            FarMeshes.RegisterPart(meshes[i], size, keepShape: i <= 1);
         }
         bool black = design.Family == AirframeFamily.Blackbird;
         Color[][] colours = black

@@ -97,10 +97,20 @@ public sealed class WholeAirplaneLook : Behaviour
             return merged;
         }
 
-        var leaves = new List<MeshPart>();
-        for (int i = 0; i < partMeshes.Count; i++) Flatten(partMeshes[i], Matrix4x4.Identity, 0, leaves, s => SlotFor(i, s));
-        var whole = new Whole(Mesh.Composite(name, leaves), sources, fold);
-        FarMeshes.RegisterPart(whole.mesh, modelSize);
+        Mesh Fold(Func<Mesh, Mesh> version, string suffix)
+        {
+            var leaves = new List<MeshPart>();
+            for (int i = 0; i < partMeshes.Count; i++) Flatten(version(partMeshes[i]), Matrix4x4.Identity, 0, leaves, s => SlotFor(i, s));
+            return Mesh.Composite(name + suffix, leaves);
+        }
+        var whole = new Whole(Fold(m => m, ""), sources, fold);
+        // Far away it shows what its parts would show there; the far versions hold fewer pieces
+        // with the same slots, so the table is the same.
+        static FarMeshes.Set? SetOf(Mesh m) => FarMeshes.TryGetSet(m, out var set) ? set : null;
+        if (partMeshes.All(m => SetOf(m) is not null))
+            FarMeshes.Register(whole.mesh, Fold(m => SetOf(m)!.far, " far"), Fold(m => SetOf(m)!.veryFar, " very far"));
+        else
+            FarMeshes.RegisterPart(whole.mesh, modelSize);
         return whole;
     }
 

@@ -84,21 +84,37 @@ public static class FarMeshes
     /// so a light plane keeps its wings as a jumbo does, where the world's lengths would drop it whole.
     /// </summary>
     public static readonly (float length, float width) FarShare = (0.08f, 0.02f);
-    public static readonly (float length, float width) VeryFarShare = (0.16f, 0.035f);
+    public static readonly (float length, float width) VeryFarShare = (0.3f, 0.05f);
 
     /// <summary>Gives <paramref name="mesh"/> its far versions (or returns those it has).</summary>
     public static Set Register(Mesh mesh) => Register(mesh, Far, VeryFar);
 
-    /// <summary>Far versions for a part of a model whose larger side is <paramref name="modelSize"/> world units.</summary>
-    public static Set RegisterPart(Mesh mesh, float modelSize)
-        => Register(mesh, (FarShare.length * modelSize, FarShare.width * modelSize), (VeryFarShare.length * modelSize, VeryFarShare.width * modelSize));
+    /// <summary>
+    /// Far versions for a part of a model whose larger side is <paramref name="modelSize"/> world units.
+    /// A part that makes the model's shape (<paramref name="keepShape"/>: an airplane's body and
+    /// wings) never vanishes: made only of pieces under the share, it keeps its biggest ones.
+    /// </summary>
+    public static Set RegisterPart(Mesh mesh, float modelSize, bool keepShape = false)
+        => Register(mesh, (FarShare.length * modelSize, FarShare.width * modelSize), (VeryFarShare.length * modelSize, VeryFarShare.width * modelSize), keepShape);
 
-    static Set Register(Mesh mesh, (float length, float width) far, (float length, float width) veryFar)
+    /// <summary>Takes <paramref name="far"/> and <paramref name="veryFar"/> as the far versions of <paramref name="near"/> (made elsewhere).</summary>
+    public static Set Register(Mesh near, Mesh far, Mesh veryFar) => Add(new Set(near, far, veryFar));
+
+    static Set Register(Mesh mesh, (float length, float width) far, (float length, float width) veryFar, bool keepShape = false)
     {
         lock (SetOf)
         {
             if (SetOf.TryGetValue(mesh, out var set)) return set;
-            set = new Set(mesh, Simplify(mesh, far, " far"), Simplify(mesh, veryFar, " very far"));
+            return Add(new Set(mesh, Simplify(mesh, far, " far", keepShape), Simplify(mesh, veryFar, " very far", keepShape)));
+        }
+    }
+
+    static Set Add(Set set)
+    {
+        lock (SetOf)
+        {
+            if (SetOf.TryGetValue(set.near, out var known)) return known;
+            var mesh = set.near;
             SetOf.AddOrUpdate(mesh, set);
             SetOf.AddOrUpdate(set.far, set);
             SetOf.AddOrUpdate(set.veryFar, set);
@@ -112,12 +128,38 @@ public static class FarMeshes
         lock (SetOf) return SetOf.TryGetValue(mesh, out set!);
     }
 
-    static Mesh Simplify(Mesh mesh, (float length, float width) keep, string suffix)
+    static Mesh Simplify(Mesh mesh, (float length, float width) keep, string suffix, bool keepShape = false)
     {
         var kept = new List<MeshPart>();
         Collect(mesh, Matrix4x4.Identity, 0, keep, kept);
+        if (kept.Count == 0 && keepShape && Longest(mesh, Matrix4x4.Identity) is > 0f and var longest)
+            Collect(mesh, Matrix4x4.Identity, 0, (longest * 0.5f, 0f), kept);
         return Mesh.Composite(mesh.name + suffix, kept);
     }
+
+    static float Longest(Mesh m, Matrix4x4 placement)
+    {
+        if (m.kind == MeshKind.Composite)
+        {
+            float most = 0f;
+            foreach (var p in m.parts) most = MathF.Max(most, Longest(p.mesh, p.placement * placement));
+            return most;
+        }
+        return EdgesOf(m, placement).longest;
+    }
+
+    /// <summary>True lengths of the placed piece's three edges, shortest first.</summary>
+    static (float shortest, float middle, float longest) EdgesOf(Mesh m, Matrix4x4 placement)
+    {
+        var s = m.size;
+        float a = s.X * new Vector3(placement.M11, placement.M12, placement.M13).Length();
+        float b = s.Y * new Vector3(placement.M21, placement.M22, placement.M23).Length();
+        float c = s.Z * new Vector3(placement.M31, placement.M32, placement.M33).Length();
+        Span<float> e = [a, b, c];
+        e.Sort();
+        return (e[0], e[1], e[2]);
+    }
+
 
     static void Collect(Mesh m, Matrix4x4 placement, int slot, (float length, float width) keep, List<MeshPart> into)
     {
@@ -126,14 +168,8 @@ public static class FarMeshes
             foreach (var p in m.parts) Collect(p.mesh, p.placement * placement, slot + p.materialSlot, keep, into);
             return;
         }
-        var s = m.size;
-        // True lengths of the placed piece's three edges.
-        float a = s.X * new Vector3(placement.M11, placement.M12, placement.M13).Length();
-        float b = s.Y * new Vector3(placement.M21, placement.M22, placement.M23).Length();
-        float c = s.Z * new Vector3(placement.M31, placement.M32, placement.M33).Length();
-        Span<float> e = [a, b, c];
-        e.Sort();
-        if (e[2] < keep.length || (e[1] < keep.width && m.kind != MeshKind.Plane)) return;
+        var (_, middle, longest) = EdgesOf(m, placement);
+        if (longest < keep.length || (middle < keep.width && m.kind != MeshKind.Plane)) return;
         into.Add(new MeshPart(Coarse(m), placement, slot));
     }
 
