@@ -19,6 +19,7 @@ public static class CommandLine
     public const int UsageExitCode = 2;
 
     public const int MinWindowSide = 200;
+    public const int MaxWarmUpSeconds = 36000;
     public const int MaxWindowSide = 16384;
 
     public const string Usage = """
@@ -34,8 +35,10 @@ public static class CommandLine
           --height N           window height in pixels (200..16384)
           --scene NAME         open the scene NAME first (Start, Templates, ...)
           --uncapped           no frame cap: draw frames as fast as the machine allows
-          --stats              print the frame time (min/median/max) and where it
+          --stats              print the frame time (min/median/mean/max) and where it
                                goes at exit
+          --warm-up SECONDS    run SECONDS of game time (1/30 s frames, nothing drawn)
+                               before the first drawn frame: the world at full traffic
           --no-msaa            draw without 4x antialiasing
           --msaa               4x antialiasing even on software GL (which goes without
                                it by default: there it costs more than the whole world)
@@ -133,6 +136,11 @@ public static class CommandLine
                         return Fail($"--report writes JSON; give a file name ending in .json (got \"{value}\")");
                     options = options with { ReportPath = value };
                     break;
+                case "--warm-up":
+                    if (!TryInt(value, out var warm) || warm is < 1 or > MaxWarmUpSeconds)
+                        return Fail($"--warm-up needs whole seconds from 1 to {MaxWarmUpSeconds}, got \"{value}\"");
+                    options = options with { WarmUpSeconds = warm };
+                    break;
                 case "--scene":
                     if (!GameBootstrap.SceneNames.Contains(value))
                         return Fail($"--scene: no scene named \"{value}\" (scenes: {string.Join(", ", GameBootstrap.SceneNames)})");
@@ -145,6 +153,8 @@ public static class CommandLine
         if (options.NoMsaa && options.ForceMsaa) return Fail("--msaa and --no-msaa contradict each other; give one");
         if (options.Headless && options.ScreenshotPath is not null)
             return Fail("--screenshot needs a window and cannot be used with --headless");
+        if (options.WarmUpSeconds is not null && options.Headless)
+            return Fail("--warm-up is for the window; a headless run simply takes more --frames");
         if (options.ReportPath is not null && !options.Headless)
             return Fail("--report is written by headless runs; add --headless");
         return new CommandLineResult(options, null);
@@ -161,6 +171,6 @@ public static class CommandLine
     {
         "--data-dir", "--seed", "--frames", "--screenshot", "--headless", "--width", "--height", "--help", "--scene",
         "--probe-url",
-        "--uncapped", "--stats", "--no-msaa", "--msaa", "--report",
+        "--uncapped", "--stats", "--no-msaa", "--msaa", "--report", "--warm-up",
     };
 }

@@ -31,6 +31,8 @@ public sealed record HostOptions
     public bool ForceMsaa { get; init; }
     /// <summary>Print frame-time figures at exit (--stats).</summary>
     public bool Stats { get; init; }
+    /// <summary>Game seconds run undrawn before the first drawn frame (--warm-up); null for none.</summary>
+    public int? WarmUpSeconds { get; init; }
     /// <summary>JSON file the headless run writes its production counters to (--report).</summary>
     public string? ReportPath { get; init; }
 }

@@ -89,11 +89,25 @@ public sealed class WindowHost
 
     static readonly TimeSpan MinCommitInterval = TimeSpan.FromMilliseconds(25);
 
+    /// <summary>Game time run before anything is drawn (--warm-up), in the frames the game runs at.</summary>
+    void WarmUp(HostSession session)
+    {
+        if (_options.WarmUpSeconds is not int seconds) return;
+        int frames = (int)MathF.Ceiling(seconds / HeadlessHost.FrameSeconds);
+        for (int i = 0; i < frames && !Application.quitRequested && !session.StopSignalled; i++)
+        {
+            Engine.Input.BeginFrame(default);
+            session.Step(HeadlessHost.FrameSeconds);
+        }
+        HostLog.Info($"warmed up: {frames} frames, {seconds} s of game time");
+    }
+
     void Loop()
     {
         var session = _session = HostSession.Start(_options, new SystemClock(), Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         // At 30 frames a second every frame still commits; uncapped, the save lands no more often than that.
         session.World.MinCommitInterval = MinCommitInterval;
+        WarmUp(session);
         Screen.fullScreen = _display.FullScreen;
         if (session.Save.Recovered)
         {

@@ -26,8 +26,9 @@ public class CommandLineTests
     public void EveryFlagIsRead()
     {
         var o = Ok("--data-dir", "/tmp/x y", "--seed", "-42", "--frames", "90", "--screenshot", "out/shot.png",
-                   "--width", "800", "--height", "600");
+                   "--width", "800", "--height", "600", "--warm-up", "120");
         Assert.Equal("/tmp/x y", o.DataDir);
+        Assert.Equal(120, o.WarmUpSeconds);
         Assert.Equal(-42, o.Seed);
         Assert.Equal(90, o.Frames);
         Assert.Equal("out/shot.png", o.ScreenshotPath);
@@ -76,6 +77,9 @@ public class CommandLineTests
     [InlineData(new[] { "--report", "r.json" }, "--report is written by headless runs")]
     [InlineData(new[] { "--headless", "--report", "r.txt" }, "ending in .json")]
     [InlineData(new[] { "--seed", "1", "--seed", "2" }, "--seed is given more than once")]
+    [InlineData(new[] { "--warm-up", "0" }, "--warm-up needs whole seconds from 1 to 36000")]
+    [InlineData(new[] { "--warm-up", "1.5" }, "--warm-up needs whole seconds")]
+    [InlineData(new[] { "--headless", "--warm-up", "60" }, "--warm-up is for the window")]
     public void BadInputIsRefusedWithAClearMessage(string[] args, string expected)
     {
         var r = CommandLine.Parse(args);
