@@ -164,7 +164,7 @@ public static class AirplaneModelBuilder
         // The lowest point of the body is what rests on the cradles.
         float belly = MathF.Max(LowPoly.ExactBounds(meshes[0]).min.Y, 0.05f);
         var platform = PlatformMesh(frame.FuselageWorldLength, frame.FuselageWorldWidth, belly + OffsetY);
-        var whole = WholeAirplaneLook.Build($"{data.id}.Whole", meshes, colours, paint, size);
+        var whole = WholeAirplaneLook.Build($"{data.id}.Whole", meshes, colours, paint);
         return new Meshes(design, scale, belly, meshes, colours, paint, platform, whole);
     }
 

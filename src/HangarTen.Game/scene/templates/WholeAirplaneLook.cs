@@ -61,7 +61,7 @@ public sealed class WholeAirplaneLook : Behaviour
     /// first and second paint slot (−1 for none); <paramref name="colours"/> each part's colours as built.
     /// </summary>
     public static Whole Build(string name, IReadOnlyList<Mesh> partMeshes, IReadOnlyList<Color[]> colours,
-        IReadOnlyList<AirplaneModelBuilder.PaintSlots> paint, float modelSize)
+        IReadOnlyList<AirplaneModelBuilder.PaintSlots> paint)
     {
         var sources = new List<(int part, int slot)>();
         var fold = new List<(int part, int slot, int merged)>();
@@ -104,13 +104,10 @@ public sealed class WholeAirplaneLook : Behaviour
             return Mesh.Composite(name + suffix, leaves);
         }
         var whole = new Whole(Fold(m => m, ""), sources, fold);
-        // Far away it shows what its parts would show there; the far versions hold fewer pieces
-        // with the same slots, so the table is the same.
+        // Far away it shows what its parts would show there (a part without far versions, itself);
+        // the far versions hold fewer pieces with the same slots, so the table is the same.
         static FarMeshes.Set? SetOf(Mesh m) => FarMeshes.TryGetSet(m, out var set) ? set : null;
-        if (partMeshes.All(m => SetOf(m) is not null))
-            FarMeshes.Register(whole.mesh, Fold(m => SetOf(m)!.far, " far"), Fold(m => SetOf(m)!.veryFar, " very far"));
-        else
-            FarMeshes.RegisterPart(whole.mesh, modelSize);
+        FarMeshes.Register(whole.mesh, Fold(m => SetOf(m)?.far ?? m, " far"), Fold(m => SetOf(m)?.veryFar ?? m, " very far"));
         return whole;
     }
 

@@ -160,7 +160,6 @@ public static class FarMeshes
         return (e[0], e[1], e[2]);
     }
 
-
     static void Collect(Mesh m, Matrix4x4 placement, int slot, (float length, float width) keep, List<MeshPart> into)
     {
         if (m.kind == MeshKind.Composite)
