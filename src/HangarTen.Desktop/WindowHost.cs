@@ -242,7 +242,7 @@ public sealed class WindowHost
 
     void DrawFrame(World world, int width, int height, PassTimes? passes = null)
     {
-        _world.Draw(world.Rendering, width, height);
+        _world.Draw(world.Rendering, width, height, passes);
         passes?.Lap("world");
         _interface.Draw(world, width, height);
         if (_banner is not null) DrawBanner(_banner, width, height);

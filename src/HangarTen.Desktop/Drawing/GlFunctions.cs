@@ -17,7 +17,8 @@ public sealed unsafe class GlFunctions
     public const int Rgba = 0x1908, Bgra = 0x80E1, UnsignedByte = 0x1401, Depth24Stencil8 = 0x88F0;
 
     public const int Clockwise = 0x0900, CounterClockwise = 0x0901;
-    public const int Triangles = 0x0004, UnsignedShort = 0x1403;
+    public const int Triangles = 0x0004, UnsignedShort = 0x1403, UnsignedInt = 0x1405;
+    public const int ArrayBuffer = 0x8892, ElementArrayBuffer = 0x8893, StreamDraw = 0x88E0;
 
     public delegate* unmanaged<int, void> DepthFunc;
     public delegate* unmanaged<int, void> FrontFace;
@@ -36,6 +37,9 @@ public sealed unsafe class GlFunctions
     public delegate* unmanaged<int, int, int, uint, void> FramebufferRenderbuffer;
     public delegate* unmanaged<int, int, int, uint, int, void> FramebufferTexture2D;
     public delegate* unmanaged<int, int*, int, void**, int, void> MultiDrawElements;
+    public delegate* unmanaged<int, int, int, void*, void> DrawElements;
+    public delegate* unmanaged<int, uint, void> BindBuffer;
+    public delegate* unmanaged<int, nint, void*, int, void> BufferData;
 
     GlFunctions() { }
 
@@ -69,6 +73,9 @@ public sealed unsafe class GlFunctions
             FramebufferRenderbuffer = (delegate* unmanaged<int, int, int, uint, void>)Get("glFramebufferRenderbuffer"),
             FramebufferTexture2D = (delegate* unmanaged<int, int, int, uint, int, void>)Get("glFramebufferTexture2D"),
             MultiDrawElements = (delegate* unmanaged<int, int*, int, void**, int, void>)Get("glMultiDrawElements"),
+            DrawElements = (delegate* unmanaged<int, int, int, void*, void>)Get("glDrawElements"),
+            BindBuffer = (delegate* unmanaged<int, uint, void>)Get("glBindBuffer"),
+            BufferData = (delegate* unmanaged<int, nint, void*, int, void>)Get("glBufferData"),
         };
         return missing ? null : f;
     }

@@ -24,6 +24,10 @@ public sealed class GpuMeshCache : IDisposable
         public required int MaterialCount { get; init; }
         /// <summary>The geometry as built, kept for baking into world-space batches.</summary>
         public required MeshData Data { get; init; }
+
+        FlatMesh? _flat;
+        /// <summary>The geometry with shared corners, for drawing in the moving batch (laid out on first use).</summary>
+        public FlatMesh Flat => _flat ??= FlatMesh.Build(Data);
     }
 
     const int MaxChunkVertices = ushort.MaxValue;

@@ -7,10 +7,8 @@ namespace HangarTen.Desktop.Drawing;
 /// The shader every mesh is drawn with: a sun and an ambient term on flat face normals, and
 /// optional linear fog. Faces are flat, so the light is worked out once per vertex and handed
 /// to the fragments unchanged: on software GL the fragment stage is most of a frame's cost.
-/// Two vertex layouts: a mesh in its own space, coloured per vertex from the renderer's material
-/// slots (the slot travels in the first texture coordinate), and baked geometry already in world
-/// space with its colour per vertex. Each comes with and without fog, so a fogless frame pays
-/// nothing for it. Attribute names are raylib's defaults, so uploaded vertex arrays bind without help.
+/// Three vertex layouts (see <see cref="Layout"/>). Each comes with and without fog, so a fogless
+/// frame pays nothing for it. Attribute names are raylib's defaults, so uploaded vertex arrays bind without help.
 /// </summary>
 public sealed class LitShader : IDisposable
 {
@@ -19,13 +17,26 @@ public sealed class LitShader : IDisposable
     /// <summary>Where a baked vertex keeps what (raylib's default attribute locations).</summary>
     public const int PositionLocation = 0, NormalLocation = 2, ColorLocation = 3;
 
+    public enum Layout
+    {
+        /// <summary>A mesh in its own space, coloured per vertex from the renderer's material slots (the slot travels in the first texture coordinate).</summary>
+        Object,
+        /// <summary>Geometry already in world space with its normal and colour per vertex.</summary>
+        Baked,
+        /// <summary>Geometry already in world space and already lit: position and colour only (see <see cref="MovingBatch"/>).</summary>
+        Lit,
+    }
+
     const string VertexTemplate = """
         #version 330
         in vec3 vertexPosition;
+        #if LIT
+        in vec4 vertexColor;
+        #elif BAKED
         in vec3 vertexNormal;
-        #if BAKED
         in vec4 vertexColor;
         #else
+        in vec3 vertexNormal;
         in vec2 vertexTexCoord;
         uniform mat4 uModel;
         uniform mat4 uNormal;
@@ -44,6 +55,10 @@ public sealed class LitShader : IDisposable
 
         void main()
         {
+        #if LIT
+            vColor = vertexColor;
+            vec4 world = vec4(vertexPosition, 1.0);
+        #else
         #if BAKED
             vec4 base = vertexColor;
             vec3 n = normalize(vertexNormal);
@@ -58,6 +73,7 @@ public sealed class LitShader : IDisposable
             // A little more ambient from the sky than from the ground keeps shaded sides apart.
             float sky = 0.85 + 0.15 * n.y;
             vColor = vec4(base.rgb * (uAmbient * sky + uSunColor * sun), base.a);
+        #endif
         #if FOG
             vWorld = world.xyz;
         #endif
@@ -90,9 +106,9 @@ public sealed class LitShader : IDisposable
         """;
 
     /// <summary>The GLSL of one variant: the templates with their switches set.</summary>
-    public static (string vertex, string fragment) Source(bool baked, bool fog)
+    public static (string vertex, string fragment) Source(Layout layout, bool fog)
     {
-        string defines = $"#define BAKED {(baked ? 1 : 0)}\n#define FOG {(fog ? 1 : 0)}\n";
+        string defines = $"#define BAKED {(layout == Layout.Baked ? 1 : 0)}\n#define LIT {(layout == Layout.Lit ? 1 : 0)}\n#define FOG {(fog ? 1 : 0)}\n";
         static string Insert(string template, string defines)
         {
             int eol = template.IndexOf('\n') + 1; // after #version, which must stay first
@@ -107,8 +123,8 @@ public sealed class LitShader : IDisposable
         public int ViewProj, Model, Normal, Slots, ToSun, SunColor, Ambient, CameraPos, FogColor, FogRange;
     }
 
-    // Indexed by baked * 2 + fog.
-    readonly Program[] _programs = new Program[4];
+    // Indexed by layout * 2 + fog.
+    readonly Program[] _programs = new Program[6];
     Program? _current;
     FrameLight _light;
 
@@ -119,7 +135,7 @@ public sealed class LitShader : IDisposable
     {
         try
         {
-            for (int i = 0; i < _programs.Length; i++) _programs[i] = Load(baked: i >= 2, fog: (i & 1) == 1);
+            for (int i = 0; i < _programs.Length; i++) _programs[i] = Load((Layout)(i / 2), fog: (i & 1) == 1);
         }
         catch
         {
@@ -128,20 +144,20 @@ public sealed class LitShader : IDisposable
         }
     }
 
-    static Program Load(bool baked, bool fog)
+    static Program Load(Layout layout, bool fog)
     {
-        var (vs, fs) = Source(baked, fog);
+        var (vs, fs) = Source(layout, fog);
         var shader = Raylib.LoadShaderFromMemory(vs, fs);
         if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
-            throw new InvalidOperationException($"the mesh shader ({(baked ? "baked" : "per object")}, fog {(fog ? "on" : "off")}) did not compile (see the log above)");
+            throw new InvalidOperationException($"the mesh shader ({layout}, fog {(fog ? "on" : "off")}) did not compile (see the log above)");
         int Loc(string name) => Raylib.GetShaderLocation(shader, name);
-        // Baked vertex arrays are laid out for these locations (raylib binds its default names to them).
-        if (baked && (Raylib.GetShaderLocationAttrib(shader, "vertexPosition") != PositionLocation
-                      || Raylib.GetShaderLocationAttrib(shader, "vertexNormal") != NormalLocation
+        // Vertex arrays made here are laid out for these locations (raylib binds its default names to them).
+        if (layout != Layout.Object && (Raylib.GetShaderLocationAttrib(shader, "vertexPosition") != PositionLocation
+                      || (layout == Layout.Baked && Raylib.GetShaderLocationAttrib(shader, "vertexNormal") != NormalLocation)
                       || Raylib.GetShaderLocationAttrib(shader, "vertexColor") != ColorLocation))
         {
             Raylib.UnloadShader(shader);
-            throw new InvalidOperationException("the baked mesh shader's attributes are not at raylib's default locations");
+            throw new InvalidOperationException($"the {layout} mesh shader's attributes are not at raylib's default locations");
         }
         return new Program
         {
@@ -163,10 +179,10 @@ public sealed class LitShader : IDisposable
         _current = null;
     }
 
-    /// <summary>Switches to the baked or the per-object program (fog as the frame says) and loads its frame uniforms.</summary>
-    public void Use(bool baked)
+    /// <summary>Switches to the program for <paramref name="layout"/> (fog as the frame says) and loads its frame uniforms.</summary>
+    public void Use(Layout layout)
     {
-        var p = _programs[(baked ? 2 : 0) + (_light.FogColor.W > 0f ? 1 : 0)];
+        var p = _programs[(int)layout * 2 + (_light.FogColor.W > 0f ? 1 : 0)];
         if (ReferenceEquals(p, _current)) return;
         _current = p;
         Rlgl.EnableShader(p.Shader.Id);
@@ -184,9 +200,10 @@ public sealed class LitShader : IDisposable
         var cameraPos = l.CameraPos;
         var fogColor = l.FogColor;
         var fogRange = l.FogRange;
-        Rlgl.SetUniform(p.ToSun, &toSun, (int)ShaderUniformDataType.Vec3, 1);
-        Rlgl.SetUniform(p.SunColor, &sunColor, (int)ShaderUniformDataType.Vec3, 1);
-        Rlgl.SetUniform(p.Ambient, &ambient, (int)ShaderUniformDataType.Vec3, 1);
+        // The lit layout comes lit: it has no light of its own.
+        if (p.ToSun >= 0) Rlgl.SetUniform(p.ToSun, &toSun, (int)ShaderUniformDataType.Vec3, 1);
+        if (p.SunColor >= 0) Rlgl.SetUniform(p.SunColor, &sunColor, (int)ShaderUniformDataType.Vec3, 1);
+        if (p.Ambient >= 0) Rlgl.SetUniform(p.Ambient, &ambient, (int)ShaderUniformDataType.Vec3, 1);
         if (p.CameraPos >= 0) Rlgl.SetUniform(p.CameraPos, &cameraPos, (int)ShaderUniformDataType.Vec3, 1);
         if (p.FogColor >= 0) Rlgl.SetUniform(p.FogColor, &fogColor, (int)ShaderUniformDataType.Vec4, 1);
         if (p.FogRange >= 0) Rlgl.SetUniform(p.FogRange, &fogRange, (int)ShaderUniformDataType.Vec2, 1);

@@ -86,6 +86,7 @@ public sealed class StaticBatchPlanner
     readonly List<Track> _tracks = new();
     readonly Dictionary<(int, int), Cell> _cells = new();
     readonly List<Cell> _dirty = new();
+    List<Bounds> _changing = new(), _changed = new();
     int _frame;
     int _mask;
     bool _maskKnown;
@@ -168,6 +169,8 @@ public sealed class StaticBatchPlanner
     /// </summary>
     public List<Cell> TakeDirty()
     {
+        (_changed, _changing) = (_changing, _changed);
+        _changing.Clear();
         var list = new List<Cell>(_dirty.Count);
         foreach (var c in _dirty)
         {
@@ -180,6 +183,9 @@ public sealed class StaticBatchPlanner
         _dirty.Clear();
         return list;
     }
+
+    /// <summary>Around each renderer that joined or left a cell before the last call of <see cref="TakeDirty"/> (since the one before), where it stood baked.</summary>
+    public IReadOnlyList<Bounds> ChangedBounds => _changed;
 
     bool Changed(Track t)
     {
@@ -230,6 +236,7 @@ public sealed class StaticBatchPlanner
         t.Member = new Member(t);
         t.Cell = cell;
         cell.members.Add(t.Member);
+        _changing.Add(t.Bounds);
         MarkDirty(cell);
         BakedCount++;
     }
@@ -238,6 +245,7 @@ public sealed class StaticBatchPlanner
     {
         var cell = t.Cell!;
         cell.members.Remove(t.Member!);
+        _changing.Add(t.Bounds); // still as baked: the snapshot is taken after it leaves
         t.Cell = null;
         t.Member = null;
         MarkDirty(cell);

@@ -54,6 +54,32 @@ public sealed unsafe class StillViewCache : IDisposable
     }
 
     /// <summary>
+    /// Draws the kept picture anew inside <paramref name="rect"/> only (window pixels from the
+    /// bottom-left, ends exclusive): cleared to <paramref name="background"/> there, then
+    /// <paramref name="draw"/> clipped to it. For a few baked objects come or gone while the view
+    /// holds still: <paramref name="draw"/> need only draw what reaches the rectangle.
+    /// </summary>
+    public void Patch((int x0, int y0, int x1, int y1) rect, Color background, Action draw)
+    {
+        if (!Valid) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(_fbo);
+        Rlgl.Viewport(0, 0, _width, _height);
+        Rlgl.EnableScissorTest();
+        // Kept upside down (see Restore).
+        Rlgl.Scissor(rect.x0, _height - rect.y1, rect.x1 - rect.x0, rect.y1 - rect.y0);
+        Rlgl.ClearColor(background.R, background.G, background.B, background.A);
+        ClearAll(_gl);
+        _gl.FrontFace(GlFunctions.Clockwise);
+        draw();
+        Rlgl.DrawRenderBatchActive();
+        _gl.FrontFace(GlFunctions.CounterClockwise);
+        Rlgl.DisableScissorTest();
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, _width, _height);
+    }
+
+    /// <summary>
     /// Clears colour, depth and stencil of the bound framebuffer to the clear colour set before.
     /// Depth without its stencil would make a software rasteriser keep every stencil byte apart.
     /// </summary>

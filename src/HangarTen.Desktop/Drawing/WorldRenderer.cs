@@ -8,10 +8,11 @@ namespace HangarTen.Desktop.Drawing;
 /// <summary>
 /// Draws the main camera's view of every active renderer. Renderers that have stood still for a
 /// while are baked into world-space batches, one per cell of the ground (see
-/// <see cref="StaticBatchPlanner"/>), drawn a cell a draw call when the cell is in view; the
-/// rest are drawn one by one (per 65k-vertex chunk, leaving out the runs of triangles that face
-/// away from the camera, see <see cref="FaceCluster"/>), opaque ones first in the order they were
-/// enabled, see-through ones after, far to near, without writing depth. On software GL the baked
+/// <see cref="StaticBatchPlanner"/>), drawn a cell a draw call when the cell is in view. The
+/// opaque rest are put into world space and lit on the CPU, all in one list drawn with one call
+/// (see <see cref="MovingBatch"/>); see-through ones are drawn one by one after, far to near,
+/// without writing depth (per 65k-vertex chunk, leaving out the runs of triangles that face away
+/// from the camera, see <see cref="FaceCluster"/>). On software GL the baked
 /// world's picture is kept while the view holds still and copied in instead of drawn
 /// (see <see cref="StillViewCache"/>).
 /// </summary>
@@ -22,6 +23,8 @@ public sealed class WorldRenderer : IDisposable
     readonly LitShader _shader = new();
     readonly GpuMeshCache _meshes = new();
     readonly StaticBatchPlanner _planner = new();
+    readonly MovingBatch _batch = new();
+    readonly StreamedMesh? _stream;
     readonly Vector4[] _slots = new Vector4[LitShader.MaxSlots];
     readonly List<MeshRenderer> _loose = new();
     readonly List<(float distance, MeshRenderer renderer)> _transparent = new();
@@ -41,6 +44,7 @@ public sealed class WorldRenderer : IDisposable
     public WorldRenderer(bool keepStillView = false, GlFunctions? gl = null)
     {
         _gl = gl;
+        if (gl is not null) _stream = new StreamedMesh(gl);
         if (keepStillView) _still = StillViewCache.TryCreate(gl);
     }
 
@@ -50,6 +54,8 @@ public sealed class WorldRenderer : IDisposable
     sealed class BakedCell
     {
         public required GpuChunk[] Chunks { get; init; }
+        /// <summary>Around what was baked.</summary>
+        public required Bounds Bounds { get; init; }
     }
 
     readonly record struct GpuChunk(uint Vao, uint Vbo, uint Ebo, int IndexCount, int TriangleCount);
@@ -63,7 +69,7 @@ public sealed class WorldRenderer : IDisposable
     public static Raylib_cs.Color Background(Camera? camera) => ToRaylib(camera?.backgroundColor ?? new EColor(0.19f, 0.30f, 0.47f));
 
     /// <summary>Clears the window to the camera's background (or copies in the kept still view) and draws the world on it.</summary>
-    public void Draw(RenderWorld rendering, int width, int height)
+    public void Draw(RenderWorld rendering, int width, int height, PassTimes? passes = null)
     {
         DrawCalls = 0;
         Triangles = 0;
@@ -102,13 +108,30 @@ public sealed class WorldRenderer : IDisposable
             Rebake(cell);
             rebaked = true;
         }
+        // Where the baked world changed: around the renderers that joined or left it.
+        var changed = new ScreenCover();
+        foreach (var b in _planner.ChangedBounds) changed.Add(b, viewProj);
+        passes?.Lap("world.plan");
 
-        // The baked world: from the kept view when nothing about it changed for a frame, else drawn.
+        // The baked world: from the kept view when the view did not change for a frame (patched
+        // where cells were baked anew), else drawn.
         var view = (light, width, height, background);
-        bool same = !rebaked && _lastView.HasValue && _lastView.Value.Equals(view);
+        bool sameView = _lastView.HasValue && _lastView.Value.Equals(view);
         _lastView = view;
-        _stillFrames = same ? _stillFrames + 1 : 0;
-        if (!same) _still?.Invalidate();
+        _stillFrames = sameView ? _stillFrames + 1 : 0;
+        if (!sameView) _still?.Invalidate();
+        else if (rebaked && _still is { Valid: true } && changed.Pixels(width, height) is var (x0, y0, x1, y1))
+        {
+            var flipped = FlippedLight(light);
+            _still.Patch((x0, y0, x1, y1), background, () =>
+            {
+                _shader.BeginFrame(flipped);
+                DrawCells(light.ViewProj, (x0, y0, x1, y1), width, height);
+                _shader.End();
+            });
+            _shader.BeginFrame(light);
+            passes?.Lap("world.patch");
+        }
         if (_still is { Valid: false } && _stillFrames >= 1 && !CaptureStill(width, height, background, light))
         {
             HostLog.Warn("no framebuffer for the still view; the world is drawn in full every frame");
@@ -118,7 +141,11 @@ public sealed class WorldRenderer : IDisposable
         if (_still is { Valid: true })
         {
             // Depth only where something is drawn against it: a copy per byte on software GL.
-            if (_still.Restore(MovingScreenRect(viewProj, width, height))) RestoredFrames++;
+            if (_still.Restore(MovingScreenRect(viewProj, width, height)))
+            {
+                RestoredFrames++;
+                passes?.Lap("world.still");
+            }
             else
             {
                 HostLog.Warn("the window's depth buffer cannot take the still view's copy; the world is drawn in full every frame");
@@ -132,21 +159,40 @@ public sealed class WorldRenderer : IDisposable
         {
             Clear(background);
             DrawCells(viewProj);
+            passes?.Lap("world.cells");
         }
 
-        _shader.Use(baked: false);
         _transparent.Clear();
+        _batch.Begin(new MovingBatch.Light(light.ToSun, light.SunColor, light.Ambient), _eye, viewProj, width, height);
         foreach (var r in _loose)
         {
             if (!r.isVisible || r.mesh is null) continue;
             var entry = _meshes.Get(r.mesh);
-            if (!FillSlots(r, entry.MaterialCount))
+            int slots = ReadSlots(r, entry.MaterialCount, out bool opaque);
+            if (!opaque)
             {
                 _transparent.Add((Vector3.DistanceSquared(r.bounds.center, camPos), r));
                 continue;
             }
+            if (_stream is not null)
+            {
+                _batch.Add(entry.Flat, r.transform.localToWorldMatrix, _slots.AsSpan(0, slots));
+                continue;
+            }
+            _shader.Use(LitShader.Layout.Object);
+            _shader.SetSlots(_slots.AsSpan(0, slots));
             DrawOne(r, entry);
         }
+        passes?.Lap("world.moving");
+        if (_batch.IndexCount > 0)
+        {
+            _shader.Use(LitShader.Layout.Lit);
+            _stream!.Draw(_batch.Vertices, _batch.Indices);
+            DrawCalls++;
+            Triangles += _batch.TriangleCount;
+        }
+        passes?.Lap("world.moving-draw");
+        _shader.Use(LitShader.Layout.Object);
 
         if (_transparent.Count > 0)
         {
@@ -156,7 +202,7 @@ public sealed class WorldRenderer : IDisposable
             foreach (var (_, r) in _transparent)
             {
                 var entry = _meshes.Get(r.mesh!);
-                FillSlots(r, entry.MaterialCount);
+                _shader.SetSlots(_slots.AsSpan(0, ReadSlots(r, entry.MaterialCount, out _)));
                 DrawOne(r, entry);
             }
             Rlgl.EnableDepthMask();
@@ -175,7 +221,7 @@ public sealed class WorldRenderer : IDisposable
     /// </summary>
     bool CaptureStill(int width, int height, Raylib_cs.Color background, LitShader.FrameLight light)
     {
-        var flipped = light with { ViewProj = light.ViewProj * Matrix4x4.CreateScale(1f, -1f, 1f) };
+        var flipped = FlippedLight(light);
         bool ok = _still!.Capture(width, height, background, () =>
         {
             _shader.BeginFrame(flipped);
@@ -185,6 +231,9 @@ public sealed class WorldRenderer : IDisposable
         _shader.BeginFrame(light);
         return ok;
     }
+
+    static LitShader.FrameLight FlippedLight(in LitShader.FrameLight light)
+        => light with { ViewProj = light.ViewProj * Matrix4x4.CreateScale(1f, -1f, 1f) };
 
     /// <summary>The window pixels the renderers drawn one by one may cover this frame (see <see cref="ScreenCover"/>).</summary>
     (int x0, int y0, int x1, int y1)? MovingScreenRect(Matrix4x4 viewProj, int width, int height)
@@ -208,16 +257,23 @@ public sealed class WorldRenderer : IDisposable
         unsafe { StillViewCache.ClearAll(_gl); }
     }
 
-    void DrawCells(Matrix4x4 viewProj)
+    /// <summary>Draws the baked cells in view; with <paramref name="only"/> (window pixels), just those that may reach into it.</summary>
+    void DrawCells(Matrix4x4 viewProj, (int x0, int y0, int x1, int y1)? only = null, int width = 0, int height = 0)
     {
         Camera.CalculateFrustumPlanes(viewProj, _planes);
         bool any = false;
         foreach (var cell in _planner.Cells)
         {
             if (cell.Baked is not BakedCell baked || !Camera.IsVisible(_planes, cell.Bounds)) continue;
+            if (only is var (x0, y0, x1, y1))
+            {
+                var cover = new ScreenCover();
+                cover.Add(baked.Bounds, viewProj);
+                if (cover.Pixels(width, height) is not var (cx0, cy0, cx1, cy1) || cx1 <= x0 || cx0 >= x1 || cy1 <= y0 || cy0 >= y1) continue;
+            }
             if (!any)
             {
-                _shader.Use(baked: true);
+                _shader.Use(LitShader.Layout.Baked);
                 any = true;
             }
             foreach (var chunk in baked.Chunks)
@@ -242,7 +298,7 @@ public sealed class WorldRenderer : IDisposable
         var chunks = BatchBaker.Bake(parts);
         var gpu = new GpuChunk[chunks.Count];
         for (int i = 0; i < chunks.Count; i++) gpu[i] = Upload(chunks[i]);
-        cell.Baked = new BakedCell { Chunks = gpu };
+        cell.Baked = new BakedCell { Chunks = gpu, Bounds = cell.Bounds };
     }
 
     static unsafe GpuChunk Upload(BatchBaker.Chunk chunk)
@@ -273,19 +329,18 @@ public sealed class WorldRenderer : IDisposable
         }
     }
 
-    /// <summary>Loads the renderer's slot colours; false when any of them lets the background through.</summary>
-    bool FillSlots(MeshRenderer r, int count)
+    /// <summary>Reads the renderer's slot colours into the slot table and returns how many; <paramref name="opaque"/> false when any lets the background through.</summary>
+    int ReadSlots(MeshRenderer r, int count, out bool opaque)
     {
         count = Math.Min(count, LitShader.MaxSlots);
-        bool opaque = true;
+        opaque = true;
         for (int s = 0; s < count; s++)
         {
             var c = r.GetColor(s);
             _slots[s] = new Vector4(c.r, c.g, c.b, c.a);
             if (c.a < 0.999f) opaque = false;
         }
-        _shader.SetSlots(_slots.AsSpan(0, count));
-        return opaque;
+        return count;
     }
 
     /// <summary>
@@ -337,6 +392,7 @@ public sealed class WorldRenderer : IDisposable
         foreach (var cell in _planner.Cells)
             if (cell.Baked is BakedCell b) Free(b);
         _still?.Dispose();
+        _stream?.Dispose();
         _meshes.Dispose();
         _shader.Dispose();
     }

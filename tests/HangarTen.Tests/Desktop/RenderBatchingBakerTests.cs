@@ -76,13 +76,14 @@ public class RenderBatchingBakerTests
     [Fact]
     public void The_shader_variants_switch_layout_and_fog_and_keep_the_version_line_first()
     {
-        foreach (var baked in new[] { false, true })
+        foreach (var layout in Enum.GetValues<LitShader.Layout>())
             foreach (var fog in new[] { false, true })
             {
-                var (vs, fs) = LitShader.Source(baked, fog);
+                var (vs, fs) = LitShader.Source(layout, fog);
                 Assert.StartsWith("#version 330\n", vs);
                 Assert.StartsWith("#version 330\n", fs);
-                Assert.Contains($"#define BAKED {(baked ? 1 : 0)}\n", vs);
+                Assert.Contains($"#define BAKED {(layout == LitShader.Layout.Baked ? 1 : 0)}\n", vs);
+                Assert.Contains($"#define LIT {(layout == LitShader.Layout.Lit ? 1 : 0)}\n", vs);
                 Assert.Contains($"#define FOG {(fog ? 1 : 0)}\n", fs);
             }
     }

@@ -103,6 +103,26 @@ public class RenderBatchingPlannerTests
     }
 
     [Fact]
+    public void The_changed_places_are_where_renderers_joined_or_left_as_they_stood_baked()
+    {
+        var rig = new Rig();
+        var r = Box("r", new Vector3(1, 0, 1));
+        var other = Box("other", new Vector3(4, 0, 4));
+        rig.Frames(Settle);
+        Assert.Empty(rig.Planner.ChangedBounds);
+        rig.Frame();
+        Assert.Equal(new[] { r.bounds, other.bounds }.ToHashSet(), rig.Planner.ChangedBounds.ToHashSet());
+
+        var baked = r.bounds;
+        r.transform.position = new Vector3(7, 0, 1);
+        rig.Frame();
+        // Where it was baked, not where it went: that is where the picture of the baked world changed.
+        Assert.Equal([baked], rig.Planner.ChangedBounds);
+        rig.Frame();
+        Assert.Empty(rig.Planner.ChangedBounds);
+    }
+
+    [Fact]
     public void Placing_a_baked_renderer_where_it_already_stands_keeps_it_baked()
     {
         var rig = new Rig();
