@@ -23,8 +23,9 @@ public sealed class WorldRenderer : IDisposable
     readonly LitShader _shader = new();
     readonly GpuMeshCache _meshes = new();
     readonly StaticBatchPlanner _planner = new();
-    readonly MovingBatch _batch = new();
-    readonly StreamedMesh? _stream;
+    readonly MovingDraw? _moving;
+    // Opaque renderers drawn one by one: all of them when the GL functions for the moving batches are missing.
+    readonly List<MeshRenderer> _opaque = new();
     readonly Vector4[] _slots = new Vector4[LitShader.MaxSlots];
     readonly List<MeshRenderer> _loose = new();
     readonly List<(float distance, MeshRenderer renderer)> _transparent = new();
@@ -44,7 +45,7 @@ public sealed class WorldRenderer : IDisposable
     public WorldRenderer(bool keepStillView = false, GlFunctions? gl = null)
     {
         _gl = gl;
-        if (gl is not null) _stream = new StreamedMesh(gl);
+        if (gl is not null) _moving = new MovingDraw(gl);
         if (keepStillView) _still = StillViewCache.TryCreate(gl);
     }
 
@@ -138,6 +139,22 @@ public sealed class WorldRenderer : IDisposable
             _still.Dispose();
             _still = null;
         }
+        // The moving world, gathered now and put into world space on worker threads while GL copies the still view in.
+        _transparent.Clear();
+        _opaque.Clear();
+        _moving?.Begin(new MovingBatch.Light(light.ToSun, light.SunColor, light.Ambient), _eye, viewProj, width, height);
+        foreach (var r in _loose)
+        {
+            if (!r.isVisible || r.mesh is null) continue;
+            var entry = _meshes.Get(r.mesh);
+            int slots = ReadSlots(r, entry.MaterialCount, out bool opaque);
+            if (!opaque) _transparent.Add((Vector3.DistanceSquared(r.bounds.center, camPos), r));
+            else if (_moving is null) _opaque.Add(r);
+            else _moving.Add(entry.Flat, r.transform.localToWorldMatrix, _slots.AsSpan(0, slots));
+        }
+        _moving?.StartFilling();
+        passes?.Lap("world.gather");
+
         if (_still is { Valid: true })
         {
             // Depth only where something is drawn against it: a copy per byte on software GL.
@@ -162,37 +179,21 @@ public sealed class WorldRenderer : IDisposable
             passes?.Lap("world.cells");
         }
 
-        _transparent.Clear();
-        _batch.Begin(new MovingBatch.Light(light.ToSun, light.SunColor, light.Ambient), _eye, viewProj, width, height);
-        foreach (var r in _loose)
+        if (_moving is not null)
         {
-            if (!r.isVisible || r.mesh is null) continue;
-            var entry = _meshes.Get(r.mesh);
-            int slots = ReadSlots(r, entry.MaterialCount, out bool opaque);
-            if (!opaque)
-            {
-                _transparent.Add((Vector3.DistanceSquared(r.bounds.center, camPos), r));
-                continue;
-            }
-            if (_stream is not null)
-            {
-                _batch.Add(entry.Flat, r.transform.localToWorldMatrix, _slots.AsSpan(0, slots));
-                continue;
-            }
-            _shader.Use(LitShader.Layout.Object);
-            _shader.SetSlots(_slots.AsSpan(0, slots));
+            _shader.Use(LitShader.Layout.Lit);
+            _moving.Draw();
+            DrawCalls += _moving.DrawCalls;
+            Triangles += _moving.Triangles;
+        }
+        _shader.Use(LitShader.Layout.Object);
+        foreach (var r in _opaque)
+        {
+            var entry = _meshes.Get(r.mesh!);
+            _shader.SetSlots(_slots.AsSpan(0, ReadSlots(r, entry.MaterialCount, out _)));
             DrawOne(r, entry);
         }
         passes?.Lap("world.moving");
-        if (_batch.IndexCount > 0)
-        {
-            _shader.Use(LitShader.Layout.Lit);
-            _stream!.Draw(_batch.Vertices, _batch.Indices);
-            DrawCalls++;
-            Triangles += _batch.TriangleCount;
-        }
-        passes?.Lap("world.moving-draw");
-        _shader.Use(LitShader.Layout.Object);
 
         if (_transparent.Count > 0)
         {
@@ -392,7 +393,7 @@ public sealed class WorldRenderer : IDisposable
         foreach (var cell in _planner.Cells)
             if (cell.Baked is BakedCell b) Free(b);
         _still?.Dispose();
-        _stream?.Dispose();
+        _moving?.Dispose();
         _meshes.Dispose();
         _shader.Dispose();
     }

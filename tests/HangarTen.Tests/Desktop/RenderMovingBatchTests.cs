@@ -180,4 +180,27 @@ public class RenderMovingBatchTests
             Assert.Equal(expected[face], v[(int)idx[i + 2]].Colour);
         }
     }
+
+    [Theory]
+    [InlineData(new int[0], 4)]
+    [InlineData(new[] { 12 }, 4)]
+    [InlineData(new[] { 12, 12, 12, 12, 12, 12, 12, 12 }, 4)]
+    [InlineData(new[] { 500, 1, 1, 1, 1, 1, 1, 1, 1, 1 }, 3)]
+    [InlineData(new[] { 3, 7, 68, 12, 12, 24, 68, 68, 5, 0, 9, 40, 40, 40 }, 8)]
+    public void The_moving_renderers_are_cut_into_runs_that_take_each_one_once_in_order(int[] weights, int parts)
+    {
+        var firsts = new int[parts + 1];
+        MovingDraw.Split(weights, firsts);
+
+        Assert.Equal(0, firsts[0]);
+        Assert.Equal(weights.Length, firsts[parts]);
+        for (int k = 0; k < parts; k++) Assert.True(firsts[k] <= firsts[k + 1], $"run {k} goes backwards: {string.Join(",", firsts)}");
+        // Even runs where the weights allow: none heavier than a fair share and the heaviest item.
+        long total = weights.Sum(w => (long)w);
+        for (int k = 0; k < parts; k++)
+        {
+            long run = weights[firsts[k]..firsts[k + 1]].Sum(w => (long)w);
+            Assert.True(run <= total / parts + 1 + weights.DefaultIfEmpty(0).Max(), $"run {k} weighs {run} of {total}: {string.Join(",", firsts)}");
+        }
+    }
 }
