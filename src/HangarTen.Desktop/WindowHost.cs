@@ -119,6 +119,7 @@ public sealed class WindowHost
         int frames = 0;
         var stats = _options.Stats ? new FrameStats() : null;
         var passes = _options.Stats ? new PassTimes() : null;
+        var gcBefore = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalPauseDuration());
         stats?.Mark();
         passes?.Start();
         while (!Raylib.WindowShouldClose() && !Application.quitRequested && !session.StopSignalled)
@@ -158,6 +159,8 @@ public sealed class WindowHost
         HostLog.Info($"quit after {frames} frames");
         if (stats is not null) Console.Out.WriteLine(stats.Report());
         if (passes is not null) Console.Out.WriteLine(passes.Report());
+        if (stats is not null)
+            Console.Out.WriteLine($"garbage collections while drawn: {GC.CollectionCount(0) - gcBefore.Item1} young, {GC.CollectionCount(1) - gcBefore.Item2} middle, {GC.CollectionCount(2) - gcBefore.Item3} full, {(GC.GetTotalPauseDuration() - gcBefore.Item4).TotalMilliseconds:0} ms paused");
         if (stats is not null) Console.Out.WriteLine($"last frame: {_world.DrawCalls} draw calls, {_world.Triangles} triangles, {session.World.Rendering.Renderers.Count} renderers, {_world.CachedMeshes} meshes, {_world.BakedRenderers} baked, {_world.RestoredFrames} frames from the still view, {_interface.ItemsDrawn} interface items");
     }
 

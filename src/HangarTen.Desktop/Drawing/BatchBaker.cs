@@ -6,77 +6,85 @@ namespace HangarTen.Desktop.Drawing;
 /// <summary>
 /// Bakes renderers into world-space vertices: position, unit normal and the colour of the
 /// vertex's material slot, interleaved as ten floats, with 16-bit indices (raylib draws with
-/// those), so a batch is split into chunks of at most 65,535 vertices.
+/// those), so a batch is split into chunks of at most 65,535 vertices. One baker keeps its
+/// buffers from bake to bake: cells are baked again whenever something joins or leaves them.
 /// </summary>
-public static class BatchBaker
+public sealed class BatchBaker
 {
     public const int FloatsPerVertex = 10;
     public const int MaxChunkVertices = ushort.MaxValue;
 
-    public sealed class Chunk
-    {
-        public required float[] Vertices { get; init; }
-        public required ushort[] Indices { get; init; }
-        public int VertexCount => Vertices.Length / FloatsPerVertex;
-        public int TriangleCount => Indices.Length / 3;
-    }
-
     /// <summary>One piece of geometry to bake: local mesh data, where it stands, its slot colours.</summary>
-    public readonly record struct Part(MeshData Data, Matrix4x4 LocalToWorld, Color[] Colours);
+    public readonly record struct Part(MeshData Data, Matrix4x4 LocalToWorld, ReadOnlyMemory<Color> Colours);
 
-    public static List<Chunk> Bake(IEnumerable<Part> parts, int maxChunkVertices = MaxChunkVertices)
+    /// <summary>Takes one finished chunk; the spans are the baker's own, valid until it returns.</summary>
+    public delegate void ChunkHandler(ReadOnlySpan<float> vertices, ReadOnlySpan<ushort> indices);
+
+    float[] _vertices = new float[FloatsPerVertex * 4096];
+    ushort[] _indices = new ushort[3 * 4096];
+    int[] _remap = new int[256];
+    int _vertexCount, _indexCount;
+
+    public void Bake(IReadOnlyList<Part> parts, ChunkHandler chunk, int maxChunkVertices = MaxChunkVertices)
     {
-        var chunks = new List<Chunk>();
-        var verts = new List<float>();
-        var indices = new List<ushort>();
-        var remap = new Dictionary<int, int>();
-
-        void Flush()
-        {
-            if (indices.Count > 0) chunks.Add(new Chunk { Vertices = verts.ToArray(), Indices = indices.ToArray() });
-            verts.Clear();
-            indices.Clear();
-        }
-
+        _vertexCount = _indexCount = 0;
         foreach (var part in parts)
         {
             var d = part.Data;
             var m = part.LocalToWorld;
+            var colours = part.Colours.Span;
             // Normals go through the inverse transpose; a flattened object keeps its local normals.
             var normalMatrix = Matrix4x4.Invert(m, out var inverse) ? Matrix4x4.Transpose(inverse) : Matrix4x4.Identity;
-            remap.Clear();
+            if (_remap.Length < d.vertexCount) _remap = new int[Math.Max(d.vertexCount, _remap.Length * 2)];
+            var remap = _remap.AsSpan(0, d.vertexCount);
+            remap.Fill(-1);
             var idx = d.indices;
             for (int i = 0; i < idx.Length; i += 3)
             {
                 int fresh = 0;
-                for (int k = 0; k < 3; k++) if (!remap.ContainsKey(idx[i + k])) fresh++;
-                if (verts.Count / FloatsPerVertex + fresh > maxChunkVertices)
+                for (int k = 0; k < 3; k++) if (remap[idx[i + k]] < 0) fresh++;
+                if (_vertexCount + fresh > maxChunkVertices)
                 {
-                    Flush();
-                    remap.Clear();
+                    Flush(chunk);
+                    remap.Fill(-1);
                 }
+                EnsureRoom();
                 for (int k = 0; k < 3; k++)
                 {
                     int v = idx[i + k];
-                    if (!remap.TryGetValue(v, out int local))
+                    int local = remap[v];
+                    if (local < 0)
                     {
-                        local = verts.Count / FloatsPerVertex;
-                        remap[v] = local;
+                        local = remap[v] = _vertexCount++;
                         var p = Vector3.Transform(d.positions[v], m);
                         var n = Vector3.TransformNormal(d.normals[v], normalMatrix);
                         float len = n.Length();
                         if (len > 1e-20f) n /= len;
                         int slot = d.materialSlots[v];
-                        var c = slot >= 0 && slot < part.Colours.Length ? part.Colours[slot] : part.Colours[0];
-                        verts.Add(p.X); verts.Add(p.Y); verts.Add(p.Z);
-                        verts.Add(n.X); verts.Add(n.Y); verts.Add(n.Z);
-                        verts.Add(c.r); verts.Add(c.g); verts.Add(c.b); verts.Add(c.a);
+                        var c = slot >= 0 && slot < colours.Length ? colours[slot] : colours[0];
+                        int o = local * FloatsPerVertex;
+                        var f = _vertices;
+                        f[o] = p.X; f[o + 1] = p.Y; f[o + 2] = p.Z;
+                        f[o + 3] = n.X; f[o + 4] = n.Y; f[o + 5] = n.Z;
+                        f[o + 6] = c.r; f[o + 7] = c.g; f[o + 8] = c.b; f[o + 9] = c.a;
                     }
-                    indices.Add((ushort)local);
+                    _indices[_indexCount++] = (ushort)local;
                 }
             }
         }
-        Flush();
-        return chunks;
+        Flush(chunk);
+    }
+
+    void Flush(ChunkHandler chunk)
+    {
+        if (_indexCount > 0) chunk(_vertices.AsSpan(0, _vertexCount * FloatsPerVertex), _indices.AsSpan(0, _indexCount));
+        _vertexCount = _indexCount = 0;
+    }
+
+    // Room for one more triangle's three vertices and indices.
+    void EnsureRoom()
+    {
+        if ((_vertexCount + 3) * FloatsPerVertex > _vertices.Length) Array.Resize(ref _vertices, _vertices.Length * 2);
+        if (_indexCount + 3 > _indices.Length) Array.Resize(ref _indices, _indices.Length * 2);
     }
 }

@@ -35,7 +35,7 @@ public sealed class StaticBatchPlanner
         public Mesh Mesh => Track.Mesh!;
         public Matrix4x4 LocalToWorld => Track.Matrix;
         /// <summary>The colour of each material slot the mesh uses.</summary>
-        public ReadOnlySpan<Color> Colours => Track.Colours.AsSpan(0, Track.ColourCount);
+        public ReadOnlyMemory<Color> Colours => Track.Colours.AsMemory(0, Track.ColourCount);
         public Bounds Bounds => Track.Bounds;
     }
 
@@ -87,6 +87,7 @@ public sealed class StaticBatchPlanner
     readonly Dictionary<(int, int), Cell> _cells = new();
     readonly List<Cell> _dirty = new();
     List<Bounds> _changing = new(), _changed = new();
+    readonly List<Cell> _taken = new();
     int _frame;
     int _mask;
     bool _maskKnown;
@@ -165,13 +166,14 @@ public sealed class StaticBatchPlanner
 
     /// <summary>
     /// The cells to bake again since the last call, their bounds brought up to date. An empty
-    /// one is dropped from <see cref="Cells"/>: free its upload.
+    /// one is dropped from <see cref="Cells"/>: free its upload. The list is reused by the next call.
     /// </summary>
-    public List<Cell> TakeDirty()
+    public IReadOnlyList<Cell> TakeDirty()
     {
         (_changed, _changing) = (_changing, _changed);
         _changing.Clear();
-        var list = new List<Cell>(_dirty.Count);
+        var list = _taken;
+        list.Clear();
         foreach (var c in _dirty)
         {
             if (!c.Dirty) continue;

@@ -24,6 +24,10 @@ public sealed class WorldRenderer : IDisposable
     readonly GpuMeshCache _meshes = new();
     readonly StaticBatchPlanner _planner = new();
     readonly MovingDraw? _moving;
+    readonly BatchBaker _baker = new();
+    readonly List<BatchBaker.Part> _parts = new();
+    readonly List<GpuChunk> _chunks = new();
+    readonly BatchBaker.ChunkHandler _upload;
     // Opaque renderers drawn one by one: all of them when the GL functions for the moving batches are missing.
     readonly List<MeshRenderer> _opaque = new();
     readonly Vector4[] _slots = new Vector4[LitShader.MaxSlots];
@@ -45,6 +49,7 @@ public sealed class WorldRenderer : IDisposable
     public WorldRenderer(bool keepStillView = false, GlFunctions? gl = null)
     {
         _gl = gl;
+        _upload = Upload;
         if (gl is not null) _moving = new MovingDraw(gl);
         if (keepStillView) _still = StillViewCache.TryCreate(gl);
     }
@@ -293,31 +298,29 @@ public sealed class WorldRenderer : IDisposable
         if (cell.Baked is BakedCell old) Free(old);
         cell.Baked = null;
         if (cell.Members.Count == 0) return;
-        var parts = new List<BatchBaker.Part>(cell.Members.Count);
-        foreach (var m in cell.Members)
-            parts.Add(new BatchBaker.Part(_meshes.Get(m.Mesh).Data, m.LocalToWorld, m.Colours.ToArray()));
-        var chunks = BatchBaker.Bake(parts);
-        var gpu = new GpuChunk[chunks.Count];
-        for (int i = 0; i < chunks.Count; i++) gpu[i] = Upload(chunks[i]);
-        cell.Baked = new BakedCell { Chunks = gpu, Bounds = cell.Bounds };
+        _parts.Clear();
+        foreach (var m in cell.Members) _parts.Add(new BatchBaker.Part(_meshes.Get(m.Mesh).Data, m.LocalToWorld, m.Colours));
+        _chunks.Clear();
+        _baker.Bake(_parts, _upload);
+        cell.Baked = new BakedCell { Chunks = _chunks.ToArray(), Bounds = cell.Bounds };
     }
 
-    static unsafe GpuChunk Upload(BatchBaker.Chunk chunk)
+    unsafe void Upload(ReadOnlySpan<float> vertices, ReadOnlySpan<ushort> indices)
     {
         const int stride = BatchBaker.FloatsPerVertex * sizeof(float);
         uint vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(vao);
         uint vbo, ebo;
-        fixed (float* v = chunk.Vertices) vbo = Rlgl.LoadVertexBuffer(v, chunk.Vertices.Length * sizeof(float), false);
+        fixed (float* v = vertices) vbo = Rlgl.LoadVertexBuffer(v, vertices.Length * sizeof(float), false);
         Rlgl.SetVertexAttribute(LitShader.PositionLocation, 3, FloatType, false, stride, 0);
         Rlgl.EnableVertexAttribute(LitShader.PositionLocation);
         Rlgl.SetVertexAttribute(LitShader.NormalLocation, 3, FloatType, false, stride, 3 * sizeof(float));
         Rlgl.EnableVertexAttribute(LitShader.NormalLocation);
         Rlgl.SetVertexAttribute(LitShader.ColorLocation, 4, FloatType, false, stride, 6 * sizeof(float));
         Rlgl.EnableVertexAttribute(LitShader.ColorLocation);
-        fixed (ushort* i = chunk.Indices) ebo = Rlgl.LoadVertexBufferElement(i, chunk.Indices.Length * sizeof(ushort), false);
+        fixed (ushort* i = indices) ebo = Rlgl.LoadVertexBufferElement(i, indices.Length * sizeof(ushort), false);
         Rlgl.DisableVertexArray();
-        return new GpuChunk(vao, vbo, ebo, chunk.Indices.Length, chunk.TriangleCount);
+        _chunks.Add(new GpuChunk(vao, vbo, ebo, indices.Length, indices.Length / 3));
     }
 
     static void Free(BakedCell baked)

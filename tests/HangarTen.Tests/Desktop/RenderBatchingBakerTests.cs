@@ -9,9 +9,23 @@ public class RenderBatchingBakerTests
 {
     const int F = BatchBaker.FloatsPerVertex;
 
-    static Vector3 Position(BatchBaker.Chunk c, int v) => new(c.Vertices[v * F], c.Vertices[v * F + 1], c.Vertices[v * F + 2]);
-    static Vector3 Normal(BatchBaker.Chunk c, int v) => new(c.Vertices[v * F + 3], c.Vertices[v * F + 4], c.Vertices[v * F + 5]);
-    static Color Colour(BatchBaker.Chunk c, int v) => new(c.Vertices[v * F + 6], c.Vertices[v * F + 7], c.Vertices[v * F + 8], c.Vertices[v * F + 9]);
+    sealed record Chunk(float[] Vertices, ushort[] Indices)
+    {
+        public int VertexCount => Vertices.Length / F;
+        public int TriangleCount => Indices.Length / 3;
+    }
+
+    /// <summary>Bakes the parts and keeps a copy of each chunk (the baker reuses its buffers).</summary>
+    static List<Chunk> Bake(IReadOnlyList<BatchBaker.Part> parts, int max = BatchBaker.MaxChunkVertices)
+    {
+        var chunks = new List<Chunk>();
+        new BatchBaker().Bake(parts, (v, i) => chunks.Add(new Chunk(v.ToArray(), i.ToArray())), max);
+        return chunks;
+    }
+
+    static Vector3 Position(Chunk c, int v) => new(c.Vertices[v * F], c.Vertices[v * F + 1], c.Vertices[v * F + 2]);
+    static Vector3 Normal(Chunk c, int v) => new(c.Vertices[v * F + 3], c.Vertices[v * F + 4], c.Vertices[v * F + 5]);
+    static Color Colour(Chunk c, int v) => new(c.Vertices[v * F + 6], c.Vertices[v * F + 7], c.Vertices[v * F + 8], c.Vertices[v * F + 9]);
 
     [Fact]
     public void Vertices_land_where_the_object_stands_with_unit_normals_through_the_inverse_transpose_and_their_slots_colour()
@@ -22,7 +36,7 @@ public class RenderBatchingBakerTests
         var data = mesh.Build();
         Color[] colours = [new(0.1f, 0.2f, 0.3f), new(0.9f, 0.8f, 0.7f)];
 
-        var chunk = Assert.Single(BatchBaker.Bake([new BatchBaker.Part(data, m, colours)]));
+        var chunk = Assert.Single(Bake([new BatchBaker.Part(data, m, colours)]));
         Assert.Equal(data.triangleCount, chunk.TriangleCount);
         Matrix4x4.Invert(m, out var inv);
         var normalMatrix = Matrix4x4.Transpose(inv);
@@ -49,9 +63,9 @@ public class RenderBatchingBakerTests
     public void A_batch_past_the_16_bit_index_range_is_split_into_whole_triangles()
     {
         var data = Mesh.Sphere(1f, 24).Build();
-        var parts = Enumerable.Range(0, 5).Select(i => new BatchBaker.Part(data, Matrix4x4.CreateTranslation(i * 2f, 0, 0), [Color.White])).ToList();
+        var parts = Enumerable.Range(0, 5).Select(i => new BatchBaker.Part(data, Matrix4x4.CreateTranslation(i * 2f, 0, 0), new Color[] { Color.White })).ToList();
         const int max = 700; // a few spheres' worth, so the split falls inside one of them
-        var chunks = BatchBaker.Bake(parts, max);
+        var chunks = Bake(parts, max);
 
         Assert.True(chunks.Count > 1);
         Assert.Equal(5 * data.triangleCount, chunks.Sum(c => c.TriangleCount));

@@ -23,7 +23,7 @@ public class RenderBatchingPlannerTests
             World.RunFrames(1);
             Loose.Clear();
             Planner.Update(World.Rendering.Renderers, Mask, Loose);
-            return Planner.TakeDirty();
+            return Planner.TakeDirty().ToList();
         }
 
         public void Frames(int n)
@@ -65,7 +65,7 @@ public class RenderBatchingPlannerTests
         // What the batch is baked from is the renderer as it stands.
         var member = cell.Members[0];
         Assert.Equal(a.transform.localToWorldMatrix, member.LocalToWorld);
-        Assert.Equal(a.materials[0], member.Colours[0]);
+        Assert.Equal(a.materials[0], member.Colours.Span[0]);
         Assert.True(cell.Bounds.Contains(new Vector3(2.4f, 0.4f, 3.4f)) && cell.Bounds.Contains(new Vector3(0.6f, -0.4f, 0.6f)));
 
         // Nothing changes: nothing to bake again.
