@@ -18,7 +18,7 @@ public sealed unsafe class GlFunctions
 
     public const int Clockwise = 0x0900, CounterClockwise = 0x0901;
     public const int Triangles = 0x0004, UnsignedShort = 0x1403, UnsignedInt = 0x1405;
-    public const int ArrayBuffer = 0x8892, ElementArrayBuffer = 0x8893, StreamDraw = 0x88E0;
+    public const int ArrayBuffer = 0x8892, ElementArrayBuffer = 0x8893, StreamDraw = 0x88E0, DynamicDraw = 0x88E8;
 
     public delegate* unmanaged<int, void> DepthFunc;
     public delegate* unmanaged<int, void> FrontFace;
@@ -40,6 +40,7 @@ public sealed unsafe class GlFunctions
     public delegate* unmanaged<int, int, int, void*, void> DrawElements;
     public delegate* unmanaged<int, uint, void> BindBuffer;
     public delegate* unmanaged<int, nint, void*, int, void> BufferData;
+    public delegate* unmanaged<int, nint, nint, void*, void> BufferSubData;
 
     GlFunctions() { }
 
@@ -76,6 +77,7 @@ public sealed unsafe class GlFunctions
             DrawElements = (delegate* unmanaged<int, int, int, void*, void>)Get("glDrawElements"),
             BindBuffer = (delegate* unmanaged<int, uint, void>)Get("glBindBuffer"),
             BufferData = (delegate* unmanaged<int, nint, void*, int, void>)Get("glBufferData"),
+            BufferSubData = (delegate* unmanaged<int, nint, nint, void*, void>)Get("glBufferSubData"),
         };
         return missing ? null : f;
     }

@@ -4,14 +4,14 @@ namespace HangarTen.Desktop.Drawing;
 
 /// <summary>
 /// A vertex array of <see cref="LitVertex"/> whose vertices and 32-bit indices are handed over
-/// anew every frame. Each upload gives GL fresh storage, so it never waits for a draw still
-/// reading the old.
+/// anew every frame, into storage kept from frame to frame.
 /// </summary>
 public sealed unsafe class StreamedMesh : IDisposable
 {
     const int FloatType = 0x1406, UnsignedByteType = 0x1401;
     readonly GlFunctions _gl;
     uint _vao, _vbo, _ebo;
+    int _vboBytes, _eboBytes;
     static long Up, Dr, N, Tris, Verts;
 
     public StreamedMesh(GlFunctions gl) => _gl = gl;
@@ -24,16 +24,31 @@ public sealed unsafe class StreamedMesh : IDisposable
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Rlgl.EnableVertexArray(_vao);
         _gl.BindBuffer(GlFunctions.ArrayBuffer, _vbo);
-        fixed (LitVertex* v = vertices) _gl.BufferData(GlFunctions.ArrayBuffer, vertices.Length * LitVertex.Size, v, GlFunctions.StreamDraw);
+        fixed (LitVertex* v = vertices) Fill(GlFunctions.ArrayBuffer, v, vertices.Length * LitVertex.Size, ref _vboBytes);
         // The element buffer's binding belongs to the vertex array bound above.
         _gl.BindBuffer(GlFunctions.ElementArrayBuffer, _ebo);
-        fixed (uint* i = indices) _gl.BufferData(GlFunctions.ElementArrayBuffer, indices.Length * sizeof(uint), i, GlFunctions.StreamDraw);
+        fixed (uint* i = indices) Fill(GlFunctions.ElementArrayBuffer, i, indices.Length * sizeof(uint), ref _eboBytes);
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         _gl.DrawElements(GlFunctions.Triangles, indices.Length, GlFunctions.UnsignedInt, null);
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         Rlgl.DisableVertexArray();
         Up += t1 - t0; Dr += t2 - t1; N++; Tris += indices.Length / 3; Verts += vertices.Length;
         if (N % 300 == 0) Console.Error.WriteLine($"STREAM up {Up / (double)N / 1e6:F3} ms draw {Dr / (double)N / 1e6:F3} ms tris {Tris / N} verts {Verts / N}");
+    }
+
+    /// <summary>
+    /// Writes into the bound buffer's storage, made anew only when it has to grow (to twice what
+    /// is asked). Fresh storage every frame would be fresh memory every frame for a software GL,
+    /// with the page faults that brings.
+    /// </summary>
+    void Fill(int target, void* data, int bytes, ref int capacity)
+    {
+        if (bytes > capacity)
+        {
+            capacity = Math.Max(bytes * 2, 64 * 1024);
+            _gl.BufferData(target, capacity, null, GlFunctions.DynamicDraw);
+        }
+        _gl.BufferSubData(target, 0, bytes, data);
     }
 
     void Create()
@@ -56,5 +71,6 @@ public sealed unsafe class StreamedMesh : IDisposable
         Rlgl.UnloadVertexBuffer(_vbo);
         Rlgl.UnloadVertexBuffer(_ebo);
         _vao = _vbo = _ebo = 0;
+        _vboBytes = _eboBytes = 0;
     }
 }
