@@ -27,6 +27,7 @@ public sealed class WorldRenderer : IDisposable
     readonly BatchBaker _baker = new();
     readonly List<BatchBaker.Part> _parts = new();
     readonly List<GpuChunk> _chunks = new();
+    readonly List<(int x0, int y0, int x1, int y1)> _changedRects = new();
     readonly BatchBaker.ChunkHandler _upload;
     // Opaque renderers drawn one by one: all of them when the GL functions for the moving batches are missing.
     readonly List<MeshRenderer> _opaque = new();
@@ -114,27 +115,25 @@ public sealed class WorldRenderer : IDisposable
             Rebake(cell);
             rebaked = true;
         }
-        // Where the baked world changed: around the renderers that joined or left it.
-        var changed = new ScreenCover();
-        foreach (var b in _planner.ChangedBounds) changed.Add(b, viewProj);
         passes?.Lap("world.plan");
 
         // The baked world: from the kept view when the view did not change for a frame (patched
-        // where cells were baked anew), else drawn.
+        // where renderers joined or left it), else drawn.
         var view = (light, width, height, background);
         bool sameView = _lastView.HasValue && _lastView.Value.Equals(view);
         _lastView = view;
         _stillFrames = sameView ? _stillFrames + 1 : 0;
         if (!sameView) _still?.Invalidate();
-        else if (rebaked && _still is { Valid: true } && changed.Pixels(width, height) is var (x0, y0, x1, y1))
+        else if (rebaked && _still is { Valid: true })
         {
             var flipped = FlippedLight(light);
-            _still.Patch((x0, y0, x1, y1), background, () =>
-            {
-                _shader.BeginFrame(flipped);
-                DrawCells(light.ViewProj, (x0, y0, x1, y1), width, height);
-                _shader.End();
-            });
+            foreach (var rect in ChangedRects(viewProj, width, height))
+                _still.Patch(rect, background, () =>
+                {
+                    _shader.BeginFrame(flipped);
+                    DrawCells(light.ViewProj, rect, width, height);
+                    _shader.End();
+                });
             _shader.BeginFrame(light);
             passes?.Lap("world.patch");
         }
@@ -236,6 +235,34 @@ public sealed class WorldRenderer : IDisposable
         });
         _shader.BeginFrame(light);
         return ok;
+    }
+
+    /// <summary>
+    /// The window rectangles where renderers joined or left the baked world this frame: one
+    /// around each, those that overlap joined, so two changes far apart on screen are patched
+    /// apart rather than with everything between them.
+    /// </summary>
+    List<(int x0, int y0, int x1, int y1)> ChangedRects(in Matrix4x4 viewProj, int width, int height)
+    {
+        var rects = _changedRects;
+        rects.Clear();
+        foreach (var b in _planner.ChangedBounds)
+        {
+            var cover = new ScreenCover();
+            cover.Add(b, viewProj);
+            if (cover.Pixels(width, height) is not { } r) continue;
+            // Join it with every rectangle it overlaps, until it overlaps none.
+            for (int i = rects.Count - 1; i >= 0; i--)
+            {
+                var o = rects[i];
+                if (r.x1 <= o.x0 || o.x1 <= r.x0 || r.y1 <= o.y0 || o.y1 <= r.y0) continue;
+                r = (Math.Min(r.x0, o.x0), Math.Min(r.y0, o.y0), Math.Max(r.x1, o.x1), Math.Max(r.y1, o.y1));
+                rects.RemoveAt(i);
+                i = rects.Count;
+            }
+            rects.Add(r);
+        }
+        return rects;
     }
 
     static LitShader.FrameLight FlippedLight(in LitShader.FrameLight light)
