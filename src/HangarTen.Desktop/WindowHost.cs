@@ -15,6 +15,8 @@ public sealed class WindowHost
 {
     /// <summary>Longest frame passed to the world; a stall (dragging the window, a debugger) is not replayed at once.</summary>
     public const float MaxFrameSeconds = 0.25f;
+    /// <summary>The frame rate the window holds unless --uncapped.</summary>
+    public const int FramesPerSecond = 30;
     const float BannerSeconds = 12f;
 
     readonly HostOptions _options;
@@ -66,7 +68,6 @@ public sealed class WindowHost
         RaylibLog.Install();
         if (!OpenWindow(options, width, height)) return 1;
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(options.Uncapped ? 0 : 30);
         Raylib.SetWindowMinSize(CommandLine.MinWindowSide, CommandLine.MinWindowSide);
         if (!sizeFromCommandLine && settings.X is int wx && settings.Y is int wy) Raylib.SetWindowPosition(wx, wy);
         ReportScreen();
@@ -120,32 +121,61 @@ public sealed class WindowHost
         var stats = _options.Stats ? new FrameStats() : null;
         var passes = _options.Stats ? new PassTimes() : null;
         var gcBefore = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalPauseDuration());
+        double frameSeconds = _options.Uncapped ? 0.0 : 1.0 / FramesPerSecond;
+        double previous = Raylib.GetTime();
         stats?.Mark();
         passes?.Start();
+
+        // The first frame's step runs here; each later one on a worker thread while the frame
+        // before it is drawn (see StartStep).
+        float dt = ReadFrameInput(session, ref previous);
+        session.Step(dt);
+        Task<double>? step = null;
         while (!Raylib.WindowShouldClose() && !Application.quitRequested && !session.StopSignalled)
         {
-            float dt = MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
-            HandleDisplayKeys();
-            bool focused = UpdatePause(session);
-
+            double start = Raylib.GetTime();
+            Raylib.BeginDrawing();
             int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
-            Screen.SetSize(rw, rh);
-            Screen.dpi = 96f * Raylib.GetWindowScaleDPI().X;
-            Engine.Input.BeginFrame(_input.Read(rh, focused));
-            session.Step(dt);
+            // What is to be drawn, taken from the world as its step left it.
+            _world.Prepare(session.World.Rendering, rw, rh, passes);
+            _interface.Gather(session.World, rw, rh);
             frames++;
             bool last = _options.Frames is int n && frames >= n;
-            passes?.Lap("step");
+            passes?.Lap("interface.gather");
 
-            Raylib.BeginDrawing();
-            DrawFrame(session.World, rw, rh, passes);
+            // The next frame's input, and its step started: the world is not read again this frame.
+            Raylib.PollInputEvents();
+            bool quit = last || Raylib.WindowShouldClose() || Application.quitRequested || session.StopSignalled;
+            if (!quit)
+            {
+                dt = ReadFrameInput(session, ref previous);
+                step = StartStep(session, dt);
+            }
+            passes?.Lap("input");
+
+            _world.Finish(passes);
+            passes?.Lap("world");
+            _interface.Draw();
+            if (_banner is not null) DrawBanner(_banner, rw, rh);
+            passes?.Lap("interface");
             if (last && _options.ScreenshotPath is not null) screenshotTaken = Screenshot.Save(_options.ScreenshotPath);
-            Raylib.EndDrawing();
-            stats?.Mark();
+            Rlgl.DrawRenderBatchActive();
+            Raylib.SwapScreenBuffer();
             passes?.Lap("present");
 
+            if (step is not null)
+            {
+                double stepMs = step.GetAwaiter().GetResult();
+                step = null;
+                passes?.Lap("step (waited for)");
+                passes?.Add("step", stepMs);
+            }
+            if (frameSeconds > 0.0 && Raylib.GetTime() - start is var spent && spent < frameSeconds) Raylib.WaitTime(frameSeconds - spent);
+            stats?.Mark();
+            passes?.Start();
+
             if (_bannerLeft > 0f && (_bannerLeft -= dt) <= 0f) _banner = null;
-            if (last) break;
+            if (quit) break;
         }
 
         // Closed before the frame count was reached: the last picture is the state at quit.
@@ -242,6 +272,38 @@ public sealed class WindowHost
         }
         return focused;
     }
+
+    /// <summary>
+    /// Everything a step needs from the window, read on the main thread: display keys, pause,
+    /// size and input. Returns the time since the last call (the frame's length), capped.
+    /// </summary>
+    float ReadFrameInput(HostSession session, ref double previous)
+    {
+        double now = Raylib.GetTime();
+        float dt = (float)Math.Min(now - previous, MaxFrameSeconds);
+        previous = now;
+        HandleDisplayKeys();
+        bool focused = UpdatePause(session);
+        int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
+        Screen.SetSize(rw, rh);
+        Screen.dpi = 96f * Raylib.GetWindowScaleDPI().X;
+        Engine.Input.BeginFrame(_input.Read(rh, focused));
+        return dt;
+    }
+
+    /// <summary>
+    /// Starts the next frame's step on a worker thread. It runs while the main thread draws and
+    /// presents the frame gathered before it, which reads nothing of the world any more; the
+    /// step touches neither GL nor the window. Nothing else runs the world meanwhile, and the
+    /// next frame is gathered only once the step is done.
+    /// </summary>
+    /// <returns>The step's own length in milliseconds.</returns>
+    static Task<double> StartStep(HostSession session, float dt) => Task.Run(() =>
+    {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        session.Step(dt);
+        return System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    });
 
     void DrawFrame(World world, int width, int height, PassTimes? passes = null)
     {

@@ -26,9 +26,20 @@ public sealed class InterfaceRenderer : IDisposable
 
     public void Draw(World world, int width, int height)
     {
+        Gather(world, width, height);
+        Draw();
+    }
+
+    /// <summary>Takes the interface's draw list as it stands now; <see cref="Draw()"/> draws it, whatever the world does meanwhile.</summary>
+    public void Gather(World world, int width, int height)
+    {
         _height = height;
         _items.Clear();
         world.UI.BuildDrawList(_items);
+    }
+
+    public void Draw()
+    {
         ItemsDrawn = 0;
         _scissor = null;
         foreach (var item in _items)

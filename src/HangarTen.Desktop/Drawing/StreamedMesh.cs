@@ -12,7 +12,6 @@ public sealed unsafe class StreamedMesh : IDisposable
     readonly GlFunctions _gl;
     uint _vao, _vbo, _ebo;
     int _vboBytes, _eboBytes;
-    static long Up, Dr, N, Tris, Verts;
 
     public StreamedMesh(GlFunctions gl) => _gl = gl;
 
@@ -21,19 +20,14 @@ public sealed unsafe class StreamedMesh : IDisposable
     {
         if (indices.IsEmpty) return;
         if (_vao == 0) Create();
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Rlgl.EnableVertexArray(_vao);
         _gl.BindBuffer(GlFunctions.ArrayBuffer, _vbo);
         fixed (LitVertex* v = vertices) Fill(GlFunctions.ArrayBuffer, v, vertices.Length * LitVertex.Size, ref _vboBytes);
         // The element buffer's binding belongs to the vertex array bound above.
         _gl.BindBuffer(GlFunctions.ElementArrayBuffer, _ebo);
         fixed (uint* i = indices) Fill(GlFunctions.ElementArrayBuffer, i, indices.Length * sizeof(uint), ref _eboBytes);
-        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         _gl.DrawElements(GlFunctions.Triangles, indices.Length, GlFunctions.UnsignedInt, null);
-        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         Rlgl.DisableVertexArray();
-        Up += t1 - t0; Dr += t2 - t1; N++; Tris += indices.Length / 3; Verts += vertices.Length;
-        if (N % 300 == 0) Console.Error.WriteLine($"STREAM up {Up / (double)N / 1e6:F3} ms draw {Dr / (double)N / 1e6:F3} ms tris {Tris / N} verts {Verts / N}");
     }
 
     /// <summary>

@@ -30,10 +30,15 @@ public sealed class WorldRenderer : IDisposable
     readonly List<(int x0, int y0, int x1, int y1)> _changedRects = new();
     readonly BatchBaker.ChunkHandler _upload;
     // Opaque renderers drawn one by one: all of them when the GL functions for the moving batches are missing.
-    readonly List<MeshRenderer> _opaque = new();
+    readonly List<Solo> _opaque = new();
     readonly Vector4[] _slots = new Vector4[LitShader.MaxSlots];
     readonly List<MeshRenderer> _loose = new();
-    readonly List<(float distance, MeshRenderer renderer)> _transparent = new();
+    readonly List<Solo> _transparent = new();
+    // The slot colours of the renderers drawn one by one, as gathered.
+    readonly List<Vector4> _singleSlots = new();
+
+    /// <summary>A renderer drawn on its own, as it stood when the frame was gathered.</summary>
+    readonly record struct Solo(GpuMeshCache.Entry Entry, Matrix4x4 Model, int FirstSlot, int SlotCount, float Distance);
     readonly Plane[] _planes = new Plane[6];
     // One range a face cluster at most: 26 directions and the triangles without one.
     readonly int[] _rangeFirsts = new int[27], _rangeCounts = new int[27];
@@ -78,17 +83,36 @@ public sealed class WorldRenderer : IDisposable
     /// <summary>Clears the window to the camera's background (or copies in the kept still view) and draws the world on it.</summary>
     public void Draw(RenderWorld rendering, int width, int height, PassTimes? passes = null)
     {
+        Prepare(rendering, width, height, passes);
+        Finish(passes);
+    }
+
+    // What Prepare leaves for Finish.
+    bool _prepared;
+    Raylib_cs.Color _background;
+    Matrix4x4 _viewProj;
+    (int x0, int y0, int x1, int y1)? _movingRect;
+
+    /// <summary>
+    /// The part of a frame that reads the world: what is baked and what moves, gathered as it
+    /// stands now (the baked world's uploads and patches included). After it the world may
+    /// change: <see cref="Finish"/> draws only what was gathered.
+    /// </summary>
+    public void Prepare(RenderWorld rendering, int width, int height, PassTimes? passes = null)
+    {
         DrawCalls = 0;
         Triangles = 0;
+        _prepared = false;
         var camera = rendering.MainCamera;
-        var background = Background(camera);
+        var background = _background = Background(camera);
         if (camera is null)
         {
             Clear(background);
             return;
         }
+        _prepared = true;
 
-        var viewProj = camera.viewProjectionMatrix;
+        var viewProj = _viewProj = camera.viewProjectionMatrix;
         var camPos = camera.transform.position;
         _eye = camera.orthographic ? null : camPos;
         var light = new LitShader.FrameLight(
@@ -146,23 +170,38 @@ public sealed class WorldRenderer : IDisposable
         // The moving world, gathered now and put into world space on worker threads while GL copies the still view in.
         _transparent.Clear();
         _opaque.Clear();
+        _singleSlots.Clear();
         _moving?.Begin(new MovingBatch.Light(light.ToSun, light.SunColor, light.Ambient), _eye, viewProj, width, height);
         foreach (var r in _loose)
         {
             if (!r.isVisible || r.mesh is null) continue;
             var entry = _meshes.Get(r.mesh);
             int slots = ReadSlots(r, entry.MaterialCount, out bool opaque);
-            if (!opaque) _transparent.Add((Vector3.DistanceSquared(r.bounds.center, camPos), r));
-            else if (_moving is null) _opaque.Add(r);
-            else _moving.Add(entry.Flat, r.transform.localToWorldMatrix, _slots.AsSpan(0, slots));
+            if (opaque && _moving is not null)
+            {
+                _moving.Add(entry.Flat, r.transform.localToWorldMatrix, _slots.AsSpan(0, slots));
+                continue;
+            }
+            var single = new Solo(entry, r.transform.localToWorldMatrix, _singleSlots.Count, slots, Vector3.DistanceSquared(r.bounds.center, camPos));
+            for (int i = 0; i < slots; i++) _singleSlots.Add(_slots[i]);
+            (opaque ? _opaque : _transparent).Add(single);
         }
         _moving?.StartFilling();
+        // Depth only where something is drawn against it: a copy per byte on software GL.
+        _movingRect = _still is { Valid: true } ? MovingScreenRect(viewProj, width, height) : null;
         passes?.Lap("world.gather");
+    }
 
+    /// <summary>The part of a frame that only draws what <see cref="Prepare"/> gathered; it reads nothing of the world.</summary>
+    public void Finish(PassTimes? passes = null)
+    {
+        if (!_prepared) return;
+        _prepared = false;
+        var background = _background;
+        var viewProj = _viewProj;
         if (_still is { Valid: true })
         {
-            // Depth only where something is drawn against it: a copy per byte on software GL.
-            if (_still.Restore(MovingScreenRect(viewProj, width, height)))
+            if (_still.Restore(_movingRect))
             {
                 RestoredFrames++;
                 passes?.Lap("world.still");
@@ -191,25 +230,15 @@ public sealed class WorldRenderer : IDisposable
             Triangles += _moving.Triangles;
         }
         _shader.Use(LitShader.Layout.Object);
-        foreach (var r in _opaque)
-        {
-            var entry = _meshes.Get(r.mesh!);
-            _shader.SetSlots(_slots.AsSpan(0, ReadSlots(r, entry.MaterialCount, out _)));
-            DrawOne(r, entry);
-        }
+        foreach (var single in _opaque) DrawOne(single);
         passes?.Lap("world.moving");
 
         if (_transparent.Count > 0)
         {
-            _transparent.Sort((a, b) => b.distance.CompareTo(a.distance));
+            _transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
             Rlgl.EnableColorBlend();
             Rlgl.DisableDepthMask();
-            foreach (var (_, r) in _transparent)
-            {
-                var entry = _meshes.Get(r.mesh!);
-                _shader.SetSlots(_slots.AsSpan(0, ReadSlots(r, entry.MaterialCount, out _)));
-                DrawOne(r, entry);
-            }
+            foreach (var single in _transparent) DrawOne(single);
             Rlgl.EnableDepthMask();
         }
 
@@ -379,9 +408,11 @@ public sealed class WorldRenderer : IDisposable
     /// the runs of triangles facing away from the camera are left out: GL would cull every one of
     /// them, but only after fetching, shading and assembling it.
     /// </summary>
-    unsafe void DrawOne(MeshRenderer r, GpuMeshCache.Entry entry)
+    unsafe void DrawOne(in Solo single)
     {
-        var model = r.transform.localToWorldMatrix;
+        var entry = single.Entry;
+        var model = single.Model;
+        _shader.SetSlots(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_singleSlots).Slice(single.FirstSlot, single.SlotCount));
         // A degenerate (zero-scale) object draws nothing anyway.
         bool invertible = Matrix4x4.Invert(model, out var inverse);
         _shader.SetModel(model, invertible ? inverse : Matrix4x4.Identity);
