@@ -10,7 +10,11 @@ using RColor = Raylib_cs.Color;
 
 namespace HangarTen.Desktop;
 
-/// <summary>The windowed host: a raylib window at 30 frames per second, the world and interface drawn each frame.</summary>
+/// <summary>
+/// The windowed host: a raylib window at 30 frames per second, the world and interface drawn each
+/// frame. A frame is gathered from the world first; the next frame's step then runs on a worker
+/// thread while the main thread draws and presents what was gathered (see <see cref="StartStep"/>).
+/// </summary>
 public sealed class WindowHost
 {
     /// <summary>Longest frame passed to the world; a stall (dragging the window, a debugger) is not replayed at once.</summary>
