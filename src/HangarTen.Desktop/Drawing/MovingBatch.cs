@@ -45,7 +45,7 @@ public sealed class MovingBatch
     Light _light;
     Vector3? _eye;
     Matrix4x4 _viewProj;
-    Vector2 _half;
+    float _width, _height;
     bool _project;
 
     public int VertexCount { get; private set; }
@@ -66,7 +66,8 @@ public sealed class MovingBatch
         _light = light;
         _eye = eye;
         _viewProj = viewProj;
-        _half = new Vector2(width, height) * 0.5f;
+        _width = width;
+        _height = height;
         _project = width > 0 && height > 0;
         VertexCount = 0;
         IndexCount = 0;
@@ -152,8 +153,7 @@ public sealed class MovingBatch
         // Pixel centres lie at half-pixels: one is inside the box if some k + 0.5 lies in it on both axes.
         float x0 = MathF.Min(pa.X, MathF.Min(pb.X, pc.X)) - SnapMargin, x1 = MathF.Max(pa.X, MathF.Max(pb.X, pc.X)) + SnapMargin;
         float y0 = MathF.Min(pa.Y, MathF.Min(pb.Y, pc.Y)) - SnapMargin, y1 = MathF.Max(pa.Y, MathF.Max(pb.Y, pc.Y)) + SnapMargin;
-        float w = _half.X * 2f, h = _half.Y * 2f;
-        if (x1 < 0.5f || y1 < 0.5f || x0 > w - 0.5f || y0 > h - 0.5f) return false;
+        if (x1 < 0.5f || y1 < 0.5f || x0 > _width - 0.5f || y0 > _height - 0.5f) return false;
         return MathF.Floor(x1 - 0.5f) >= MathF.Ceiling(x0 - 0.5f) && MathF.Floor(y1 - 0.5f) >= MathF.Ceiling(y0 - 0.5f);
     }
 
@@ -165,7 +165,7 @@ public sealed class MovingBatch
         {
             var clip = Vector4.Transform(positions[corner], toClip);
             screen[corner] = clip.W > 1e-6f
-                ? new Vector3((clip.X / clip.W + 1f) * _half.X, (clip.Y / clip.W + 1f) * _half.Y, clip.W)
+                ? new Vector3((clip.X / clip.W + 1f) * 0.5f * _width, (clip.Y / clip.W + 1f) * 0.5f * _height, clip.W)
                 : new Vector3(0f, 0f, -1f);
             remap[corner] = -2;
         }

@@ -37,18 +37,7 @@ public sealed unsafe class StillViewCache : IDisposable
     {
         Valid = false;
         if (!EnsureTarget(width, height)) return false;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableFramebuffer(_fbo);
-        Rlgl.Viewport(0, 0, width, height);
-        Rlgl.ClearColor(background.R, background.G, background.B, background.A);
-        ClearAll(_gl);
-        // Drawn upside down (see Restore): the same faces now wind the other way round.
-        _gl.FrontFace(GlFunctions.Clockwise);
-        draw();
-        Rlgl.DrawRenderBatchActive();
-        _gl.FrontFace(GlFunctions.CounterClockwise);
-        Rlgl.DisableFramebuffer();
-        Rlgl.Viewport(0, 0, width, height);
+        DrawInto(null, background, draw);
         Valid = true;
         return true;
     }
@@ -61,20 +50,29 @@ public sealed unsafe class StillViewCache : IDisposable
     /// </summary>
     public void Patch((int x0, int y0, int x1, int y1) rect, Color background, Action draw)
     {
-        if (!Valid) return;
+        if (Valid) DrawInto(rect, background, draw);
+    }
+
+    /// <summary>Clears the kept framebuffer (inside <paramref name="rect"/> only, if given) and draws into it through <paramref name="draw"/>.</summary>
+    void DrawInto((int x0, int y0, int x1, int y1)? rect, Color background, Action draw)
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(_fbo);
         Rlgl.Viewport(0, 0, _width, _height);
-        Rlgl.EnableScissorTest();
-        // Kept upside down (see Restore).
-        Rlgl.Scissor(rect.x0, _height - rect.y1, rect.x1 - rect.x0, rect.y1 - rect.y0);
+        if (rect is var (x0, y0, x1, y1))
+        {
+            Rlgl.EnableScissorTest();
+            // Kept upside down (see Restore).
+            Rlgl.Scissor(x0, _height - y1, x1 - x0, y1 - y0);
+        }
         Rlgl.ClearColor(background.R, background.G, background.B, background.A);
         ClearAll(_gl);
+        // Drawn upside down (see Restore): the same faces now wind the other way round.
         _gl.FrontFace(GlFunctions.Clockwise);
         draw();
         Rlgl.DrawRenderBatchActive();
         _gl.FrontFace(GlFunctions.CounterClockwise);
-        Rlgl.DisableScissorTest();
+        if (rect is not null) Rlgl.DisableScissorTest();
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, _width, _height);
     }

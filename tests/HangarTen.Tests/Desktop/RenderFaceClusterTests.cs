@@ -10,7 +10,8 @@ namespace HangarTen.Tests.Desktop;
 /// </summary>
 public class RenderFaceClusterTests
 {
-    static Mesh Machine() => Mesh.Composite("machine",
+    /// <summary>A box, a stretched turned cylinder, a sphere and a turned cone, in three slots.</summary>
+    internal static Mesh Machine() => Mesh.Composite("machine",
         MeshPart.At(Mesh.Box(2f, 1f, 1.5f), Vector3.Zero),
         MeshPart.At(Mesh.Cylinder(0.6f, 1.2f, 12), new Vector3(0.4f, 1.1f, 0f), Quaternion.CreateFromYawPitchRoll(0.3f, 0.9f, 0f), new Vector3(1f, 1f, 2.5f), 1),
         MeshPart.At(Mesh.Sphere(0.5f, 10), new Vector3(-0.8f, 0.7f, 0.3f), 2),

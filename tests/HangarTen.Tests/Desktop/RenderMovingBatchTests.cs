@@ -10,11 +10,7 @@ namespace HangarTen.Tests.Desktop;
 /// </summary>
 public class RenderMovingBatchTests
 {
-    static Mesh Machine() => Mesh.Composite("machine",
-        MeshPart.At(Mesh.Box(2f, 1f, 1.5f), Vector3.Zero),
-        MeshPart.At(Mesh.Cylinder(0.6f, 1.2f, 12), new Vector3(0.4f, 1.1f, 0f), Quaternion.CreateFromYawPitchRoll(0.3f, 0.9f, 0f), new Vector3(1f, 1f, 2.5f), 1),
-        MeshPart.At(Mesh.Sphere(0.5f, 10), new Vector3(-0.8f, 0.7f, 0.3f), 2),
-        MeshPart.At(Mesh.Cone(0.4f, 0.8f, 7), new Vector3(0.9f, 0.2f, -0.9f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 2.2f), Vector3.One, 1));
+    static Mesh Machine() => RenderFaceClusterTests.Machine();
 
     public static TheoryData<string> Meshes => new() { "box", "cylinder", "sphere", "machine" };
 
