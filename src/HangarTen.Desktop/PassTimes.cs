@@ -44,9 +44,9 @@ public sealed class PassTimes
         return null;
     }
 
-    public string Report()
+    public string Report(string heading = "median by pass")
     {
-        var sb = new StringBuilder("median by pass:");
+        var sb = new StringBuilder(heading).Append(':');
         foreach (var (n, s) in _passes)
             sb.Append(' ').Append(n).Append(' ').Append(s.Summary().Median.ToString("0.00", CultureInfo.InvariantCulture)).Append(" ms,");
         if (_passes.Count > 0) sb.Length--;

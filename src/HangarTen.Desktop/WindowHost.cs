@@ -12,8 +12,8 @@ namespace HangarTen.Desktop;
 
 /// <summary>
 /// The windowed host: a raylib window at 30 frames per second, the world and interface drawn each
-/// frame. A frame is gathered from the world first; the next frame's step then runs on a worker
-/// thread while the main thread draws and presents what was gathered (see <see cref="StartStep"/>).
+/// frame. The main thread draws and presents a frame gathered from the world before; meanwhile a
+/// worker thread steps the world to the next frame and gathers that (see <see cref="StartStep"/>).
 /// </summary>
 public sealed class WindowHost
 {
@@ -130,49 +130,45 @@ public sealed class WindowHost
         stats?.Mark();
         passes?.Start();
 
-        // The first frame's step runs here; each later one on a worker thread while the frame
-        // before it is drawn (see StartStep).
+        // The first frame is stepped and gathered here; each later one on a worker thread while
+        // the frame before it is drawn (see StartStep).
+        var beside = passes is null ? null : new PassTimes();
         float dt = ReadFrameInput(session, ref previous);
-        session.Step(dt);
-        Task<double>? step = null;
+        var gathered = StepAndGather(session, dt, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), null);
+        Task<Gathered>? next = null;
         while (!Raylib.WindowShouldClose() && !Application.quitRequested && !session.StopSignalled)
         {
             double start = Raylib.GetTime();
             Raylib.BeginDrawing();
-            int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
-            // What is to be drawn, taken from the world as its step left it.
-            _world.Prepare(session.World.Rendering, rw, rh, passes);
-            _interface.Gather(session.World, rw, rh);
             frames++;
             bool last = _options.Frames is int n && frames >= n;
-            passes?.Lap("interface.gather");
 
-            // The next frame's input, and its step started: the world is not read again this frame.
+            // The next frame's input, and its step and gathering started: the world is not read
+            // again here until they are done.
             Raylib.PollInputEvents();
             bool quit = last || Raylib.WindowShouldClose() || Application.quitRequested || session.StopSignalled;
             if (!quit)
             {
                 dt = ReadFrameInput(session, ref previous);
-                step = StartStep(session, dt);
+                next = StartStep(session, dt, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), beside);
             }
             passes?.Lap("input");
 
-            _world.Finish(passes);
+            _world.Finish(gathered.World, passes);
             passes?.Lap("world");
-            _interface.Draw();
-            if (_banner is not null) DrawBanner(_banner, rw, rh);
+            _interface.Draw(gathered.Interface);
+            if (_banner is not null) DrawBanner(_banner, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             passes?.Lap("interface");
             if (last && _options.ScreenshotPath is not null) screenshotTaken = Screenshot.Save(_options.ScreenshotPath);
             Rlgl.DrawRenderBatchActive();
             Raylib.SwapScreenBuffer();
             passes?.Lap("present");
 
-            if (step is not null)
+            if (next is not null)
             {
-                double stepMs = step.GetAwaiter().GetResult();
-                step = null;
+                gathered = next.GetAwaiter().GetResult();
+                next = null;
                 passes?.Lap("step (waited for)");
-                passes?.Add("step", stepMs);
             }
             if (frameSeconds > 0.0 && Raylib.GetTime() - start is var spent && spent < frameSeconds) Raylib.WaitTime(frameSeconds - spent);
             stats?.Mark();
@@ -193,6 +189,7 @@ public sealed class WindowHost
         HostLog.Info($"quit after {frames} frames");
         if (stats is not null) Console.Out.WriteLine(stats.Report());
         if (passes is not null) Console.Out.WriteLine(passes.Report());
+        if (beside is not null) Console.Out.WriteLine(beside.Report("beside it, on a worker thread"));
         if (stats is not null)
             Console.Out.WriteLine($"garbage collections while drawn: {GC.CollectionCount(0) - gcBefore.Item1} young, {GC.CollectionCount(1) - gcBefore.Item2} middle, {GC.CollectionCount(2) - gcBefore.Item3} full, {(GC.GetTotalPauseDuration() - gcBefore.Item4).TotalMilliseconds:0} ms paused");
         if (stats is not null) Console.Out.WriteLine($"last frame: {_world.DrawCalls} draw calls, {_world.Triangles} triangles, {session.World.Rendering.Renderers.Count} renderers, {_world.CachedMeshes} meshes, {_world.BakedRenderers} baked, {_world.RestoredFrames} frames from the still view, {_interface.ItemsDrawn} interface items");
@@ -295,19 +292,28 @@ public sealed class WindowHost
         return dt;
     }
 
+    /// <summary>What one frame draws, gathered from the world after its step.</summary>
+    readonly record struct Gathered(WorldRenderer.Frame World, InterfaceRenderer.DrawList Interface);
+
     /// <summary>
-    /// Starts the next frame's step on a worker thread. It runs while the main thread draws and
-    /// presents the frame gathered before it, which reads nothing of the world any more; the
-    /// step touches neither GL nor the window. Nothing else runs the world meanwhile, and the
-    /// next frame is gathered only once the step is done.
+    /// Starts the next frame on a worker thread: its step, then the gathering of what it draws.
+    /// It runs while the main thread draws and presents the frame gathered before, which reads
+    /// nothing of the world any more; neither the step nor the gathering touches GL or the window.
+    /// Nothing else runs the world meanwhile.
     /// </summary>
-    /// <returns>The step's own length in milliseconds.</returns>
-    static Task<double> StartStep(HostSession session, float dt) => Task.Run(() =>
+    Task<Gathered> StartStep(HostSession session, float dt, int width, int height, PassTimes? passes)
+        => Task.Run(() => StepAndGather(session, dt, width, height, passes));
+
+    Gathered StepAndGather(HostSession session, float dt, int width, int height, PassTimes? passes)
     {
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        passes?.Start();
         session.Step(dt);
-        return System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-    });
+        passes?.Lap("step");
+        var world = _world.Gather(session.World.Rendering, width, height, passes);
+        var ui = _interface.Gather(session.World, width, height);
+        passes?.Lap("interface.gather");
+        return new Gathered(world, ui);
+    }
 
     void DrawFrame(World world, int width, int height, PassTimes? passes = null)
     {

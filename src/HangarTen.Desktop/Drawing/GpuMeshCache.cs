@@ -7,8 +7,10 @@ using Raylib_cs;
 namespace HangarTen.Desktop.Drawing;
 
 /// <summary>
-/// One GPU copy of each distinct mesh, keyed by <see cref="Engine.Mesh.Key"/>. Geometry is
-/// uploaded once with each vertex's material slot; the colours come from the renderer at
+/// One copy of each distinct mesh, keyed by <see cref="Engine.Mesh.Key"/>: its geometry as
+/// built, read while the world is gathered (no GL), and for the meshes drawn one by one a GPU
+/// copy, uploaded on the drawing thread the first time one is drawn. Geometry is uploaded once
+/// with each vertex's material slot; the colours come from the renderer at
 /// draw time, so a thousand crates in a hundred colours still share one vertex array.
 /// raylib indexes with 16 bits, so a big mesh is split into chunks of at most 65,535 vertices.
 /// Each chunk's triangles are sorted by the way they face (see <see cref="FaceCluster"/>), so
@@ -18,9 +20,6 @@ public sealed class GpuMeshCache : IDisposable
 {
     public sealed class Entry
     {
-        public required RlMesh[] Chunks { get; init; }
-        /// <summary>Each chunk's triangles by the way they face, as index ranges into it.</summary>
-        public required FaceCluster[][] Clusters { get; init; }
         public required int MaterialCount { get; init; }
         /// <summary>The geometry as built, kept for baking into world-space batches.</summary>
         public required MeshData Data { get; init; }
@@ -28,6 +27,22 @@ public sealed class GpuMeshCache : IDisposable
         FlatMesh? _flat;
         /// <summary>The geometry with shared corners, for drawing in the moving batch (laid out on first use).</summary>
         public FlatMesh Flat => _flat ??= FlatMesh.Build(Data);
+
+        RlMesh[]? _chunks;
+        FaceCluster[][]? _clusters;
+        /// <summary>The GPU copy, in chunks; uploaded on first use, so only on the drawing thread.</summary>
+        public RlMesh[] Chunks => _chunks ?? Upload().chunks;
+        /// <summary>Each chunk's triangles by the way they face, as index ranges into it.</summary>
+        public FaceCluster[][] Clusters => _clusters ?? Upload().clusters;
+        internal bool Uploaded => _chunks is not null;
+
+        (RlMesh[] chunks, FaceCluster[][] clusters) Upload()
+        {
+            var clusters = new List<FaceCluster[]>();
+            _chunks = GpuMeshCache.Upload(Data, clusters);
+            _clusters = clusters.ToArray();
+            return (_chunks, _clusters);
+        }
     }
 
     const int MaxChunkVertices = ushort.MaxValue;
@@ -35,12 +50,12 @@ public sealed class GpuMeshCache : IDisposable
 
     public int Count => _entries.Count;
 
+    /// <summary>The mesh's entry, built on first use; touches no GL.</summary>
     public Entry Get(Engine.Mesh mesh)
     {
         if (_entries.TryGetValue(mesh.Key, out var e)) return e;
         var data = mesh.Build();
-        var clusters = new List<FaceCluster[]>();
-        e = new Entry { Chunks = Upload(data, clusters), Clusters = clusters.ToArray(), MaterialCount = Math.Max(1, data.materialCount), Data = data };
+        e = new Entry { MaterialCount = Math.Max(1, data.materialCount), Data = data };
         _entries.Add(mesh.Key, e);
         return e;
     }
@@ -117,8 +132,9 @@ public sealed class GpuMeshCache : IDisposable
     public void Dispose()
     {
         foreach (var e in _entries.Values)
-            foreach (var c in e.Chunks)
-                Raylib.UnloadMesh(c);
+            if (e.Uploaded)
+                foreach (var c in e.Chunks)
+                    Raylib.UnloadMesh(c);
         _entries.Clear();
     }
 }

@@ -15,34 +15,46 @@ namespace HangarTen.Desktop.Drawing;
 public sealed class InterfaceRenderer : IDisposable
 {
     readonly FontSet _fonts;
-    readonly List<UIDrawItem> _items = new();
+    readonly DrawList[] _lists = { new(), new() };
+    int _nextList;
     readonly List<Vector2> _fan = new();
     Rect? _scissor;
     int _height;
+
+    /// <summary>The interface's draw list as it stood when gathered. Kept for the frame after next.</summary>
+    public sealed class DrawList
+    {
+        internal readonly List<UIDrawItem> Items = new();
+        internal int Height;
+    }
 
     public InterfaceRenderer(FontSet fonts) => _fonts = fonts;
 
     public int ItemsDrawn { get; private set; }
 
-    public void Draw(World world, int width, int height)
+    public void Draw(World world, int width, int height) => Draw(Gather(world, width, height));
+
+    /// <summary>
+    /// Takes the interface's draw list as it stands now, on any one thread at a time while the
+    /// world stands still; <see cref="Draw(DrawList)"/> draws it, whatever the world does meanwhile.
+    /// At most one list waits gathered beside the one being drawn.
+    /// </summary>
+    public DrawList Gather(World world, int width, int height)
     {
-        Gather(world, width, height);
-        Draw();
+        var list = _lists[_nextList];
+        _nextList ^= 1;
+        list.Height = height;
+        list.Items.Clear();
+        world.UI.BuildDrawList(list.Items);
+        return list;
     }
 
-    /// <summary>Takes the interface's draw list as it stands now; <see cref="Draw()"/> draws it, whatever the world does meanwhile.</summary>
-    public void Gather(World world, int width, int height)
-    {
-        _height = height;
-        _items.Clear();
-        world.UI.BuildDrawList(_items);
-    }
-
-    public void Draw()
+    public void Draw(DrawList list)
     {
         ItemsDrawn = 0;
         _scissor = null;
-        foreach (var item in _items)
+        _height = list.Height;
+        foreach (var item in list.Items)
         {
             SetClip(item.clipped ? item.clipRect : null);
             DrawItem(item);

@@ -3,27 +3,51 @@ using System.Numerics;
 namespace HangarTen.Desktop.Drawing;
 
 /// <summary>
-/// This frame's moving opaque renderers, drawn through <see cref="MovingBatch"/>es filled in
-/// parallel: what each renderer needs (mesh, placement, slot colours) is gathered on the main
-/// thread, the batches are filled on worker threads while the main thread goes on with GL (the
-/// still view's copy), and each filled batch is drawn with one call. Filling touches nothing of
-/// the world, only what was gathered.
+/// A frame's moving opaque renderers, drawn through <see cref="MovingBatch"/>es filled in
+/// parallel: what each renderer needs (mesh, placement, slot colours) is gathered into a
+/// <see cref="Gathered"/> list while the world stands still, the batches are filled from it on
+/// worker threads while the main thread goes on with GL (the still view's copy), and each filled
+/// batch is drawn with one call. Filling touches nothing of the world, only what was gathered.
 /// </summary>
 public sealed class MovingDraw : IDisposable
 {
-    readonly record struct Item(FlatMesh Mesh, Matrix4x4 Model, int FirstSlot, int SlotCount);
+    internal readonly record struct Item(FlatMesh Mesh, Matrix4x4 Model, int FirstSlot, int SlotCount);
+
+    /// <summary>The renderers of one frame, as they stood when it was gathered; touches no GL.</summary>
+    public sealed class Gathered
+    {
+        internal readonly List<Item> Items = new();
+        internal readonly List<Vector4> Slots = new();
+        internal MovingBatch.Light Light;
+        internal Vector3? Eye;
+        internal Matrix4x4 ViewProj;
+        internal int Width, Height;
+
+        /// <summary>Starts a frame; the arguments are those of <see cref="MovingBatch.Begin"/>.</summary>
+        public void Begin(MovingBatch.Light light, Vector3? eye, in Matrix4x4 viewProj, int width, int height)
+        {
+            Items.Clear();
+            Slots.Clear();
+            Light = light;
+            Eye = eye;
+            ViewProj = viewProj;
+            Width = width;
+            Height = height;
+        }
+
+        public void Add(FlatMesh mesh, in Matrix4x4 model, ReadOnlySpan<Vector4> slots)
+        {
+            Items.Add(new Item(mesh, model, Slots.Count, slots.Length));
+            foreach (var s in slots) Slots.Add(s);
+        }
+    }
 
     readonly MovingBatch[] _batches;
     readonly StreamedMesh[] _streams;
-    readonly List<Item> _items = new();
-    readonly List<Vector4> _slots = new();
     readonly int[] _firstItem;
     readonly List<int> _weights = new();
-    MovingBatch.Light _light;
-    Vector3? _eye;
-    Matrix4x4 _viewProj;
-    int _width, _height;
-    Task? _filling;
+    readonly WorkGang _gang;
+    Gathered? _filled;
 
     public MovingDraw(GlFunctions gl, int parts = 0)
     {
@@ -36,36 +60,21 @@ public sealed class MovingDraw : IDisposable
             _streams[i] = new StreamedMesh(gl);
         }
         _firstItem = new int[parts + 1];
+        _gang = new WorkGang(parts, Fill, "moving fill");
     }
 
     public int Triangles { get; private set; }
     public int DrawCalls { get; private set; }
 
-    /// <summary>Starts gathering a frame; the arguments are those of <see cref="MovingBatch.Begin"/>.</summary>
-    public void Begin(MovingBatch.Light light, Vector3? eye, in Matrix4x4 viewProj, int width, int height)
-    {
-        _items.Clear();
-        _slots.Clear();
-        _light = light;
-        _eye = eye;
-        _viewProj = viewProj;
-        _width = width;
-        _height = height;
-    }
-
-    public void Add(FlatMesh mesh, in Matrix4x4 model, ReadOnlySpan<Vector4> slots)
-    {
-        _items.Add(new Item(mesh, model, _slots.Count, slots.Length));
-        foreach (var s in slots) _slots.Add(s);
-    }
-
     /// <summary>Fills the batches on worker threads, a run of renderers with about as many triangles each.</summary>
-    public void StartFilling()
+    public void StartFilling(Gathered frame)
     {
+        if (_filled is not null) _gang.Wait();
+        _filled = frame;
         _weights.Clear();
-        foreach (var item in _items) _weights.Add(item.Mesh.TriangleCount);
+        foreach (var item in frame.Items) _weights.Add(item.Mesh.TriangleCount);
         Split(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_weights), _firstItem);
-        _filling = Task.Run(() => Parallel.For(0, _batches.Length, Fill));
+        _gang.Start(_batches.Length);
     }
 
     /// <summary>
@@ -91,11 +100,12 @@ public sealed class MovingDraw : IDisposable
     void Fill(int part)
     {
         var batch = _batches[part];
-        batch.Begin(_light, _eye, _viewProj, _width, _height);
-        var slots = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_slots);
+        var frame = _filled!;
+        batch.Begin(frame.Light, frame.Eye, frame.ViewProj, frame.Width, frame.Height);
+        var slots = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(frame.Slots);
         for (int i = _firstItem[part]; i < _firstItem[part + 1]; i++)
         {
-            var item = _items[i];
+            var item = frame.Items[i];
             batch.Add(item.Mesh, item.Model, slots.Slice(item.FirstSlot, item.SlotCount));
         }
     }
@@ -104,9 +114,9 @@ public sealed class MovingDraw : IDisposable
     public void Draw()
     {
         Triangles = DrawCalls = 0;
-        if (_filling is null) return;
-        _filling.GetAwaiter().GetResult();
-        _filling = null;
+        if (_filled is null) return;
+        _gang.Wait();
+        _filled = null;
         for (int i = 0; i < _batches.Length; i++)
         {
             var b = _batches[i];
@@ -119,7 +129,8 @@ public sealed class MovingDraw : IDisposable
 
     public void Dispose()
     {
-        _filling?.Wait();
+        if (_filled is not null) _gang.Wait();
+        _gang.Dispose();
         foreach (var s in _streams) s.Dispose();
     }
 }

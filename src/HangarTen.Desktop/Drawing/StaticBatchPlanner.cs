@@ -39,7 +39,7 @@ public sealed class StaticBatchPlanner
         public Bounds Bounds => Track.Bounds;
     }
 
-    /// <summary>The baked renderers of one square of the ground. The host keeps its GPU copy in <see cref="Baked"/>.</summary>
+    /// <summary>The baked renderers of one square of the ground.</summary>
     public sealed class Cell
     {
         internal readonly List<Member> members = new();
@@ -52,8 +52,6 @@ public sealed class StaticBatchPlanner
         public Bounds Bounds { get; private set; }
         /// <summary>Members joined or left since the host last baked it.</summary>
         public bool Dirty { get; internal set; }
-        /// <summary>The host's upload of this cell, replaced whenever the cell is baked again.</summary>
-        public object? Baked { get; set; }
 
         internal void RefreshBounds()
         {

@@ -15,49 +15,110 @@ namespace HangarTen.Desktop.Drawing;
 /// from the camera, see <see cref="FaceCluster"/>). On software GL the baked
 /// world's picture is kept while the view holds still and copied in instead of drawn
 /// (see <see cref="StillViewCache"/>).
+/// <para>
+/// A frame is drawn in two halves. <see cref="Gather"/> reads the world and touches no GL: the
+/// planner's walk, the cells to bake again (baked into vertex lists), what moves. It may run on
+/// any one thread at a time, while the world stands still. <see cref="Finish"/> touches nothing of
+/// the world, only GL on the window's thread: it uploads what was baked and draws what was
+/// gathered. So the next frame can be gathered while this one is drawn; at most one frame waits
+/// gathered beside the one being drawn.
+/// </para>
 /// </summary>
 public sealed class WorldRenderer : IDisposable
 {
     const int FloatType = 0x1406; // GL_FLOAT
 
-    readonly LitShader _shader = new();
+    // The gathering side: read only in Gather.
     readonly GpuMeshCache _meshes = new();
     readonly StaticBatchPlanner _planner = new();
-    readonly MovingDraw? _moving;
     readonly BatchBaker _baker = new();
     readonly List<BatchBaker.Part> _parts = new();
-    readonly List<GpuChunk> _chunks = new();
-    readonly List<(int x0, int y0, int x1, int y1)> _changedRects = new();
-    readonly BatchBaker.ChunkHandler _upload;
-    // Opaque renderers drawn one by one: all of them when the GL functions for the moving batches are missing.
-    readonly List<Solo> _opaque = new();
-    readonly Vector4[] _slots = new Vector4[LitShader.MaxSlots];
     readonly List<MeshRenderer> _loose = new();
-    readonly List<Solo> _transparent = new();
-    // The slot colours of the renderers drawn one by one, as gathered.
-    readonly List<Vector4> _singleSlots = new();
+    readonly Vector4[] _slots = new Vector4[LitShader.MaxSlots];
+    readonly Frame[] _frames = { new(), new() };
+    int _nextFrame;
 
-    /// <summary>A renderer drawn on its own, as it stood when the frame was gathered.</summary>
-    readonly record struct Solo(GpuMeshCache.Entry Entry, Matrix4x4 Model, int FirstSlot, int SlotCount, float Distance);
+    // The drawing side: GL objects, read only in Finish.
+    readonly LitShader _shader = new();
+    readonly MovingDraw? _moving;
+    readonly Dictionary<StaticBatchPlanner.Cell, BakedCell> _baked = new();
     readonly Plane[] _planes = new Plane[6];
     // One range a face cluster at most: 26 directions and the triangles without one.
     readonly int[] _rangeFirsts = new int[27], _rangeCounts = new int[27];
     readonly nint[] _rangeOffsets = new nint[27];
-    // The camera's position when it has one (perspective): what faces away is judged from there.
-    Vector3? _eye;
     readonly GlFunctions? _gl;
+    readonly bool _keepStillView;
     StillViewCache? _still;
     (LitShader.FrameLight light, int width, int height, Raylib_cs.Color background)? _lastView;
     int _stillFrames;
+
+    /// <summary>A renderer drawn on its own, as it stood when the frame was gathered.</summary>
+    internal readonly record struct Solo(GpuMeshCache.Entry Entry, Matrix4x4 Model, int FirstSlot, int SlotCount, float Distance);
+
+    /// <summary>A cell baked anew: its chunks in <see cref="Frame"/>'s bake lists (none when it was emptied).</summary>
+    internal readonly record struct CellBake(StaticBatchPlanner.Cell Cell, Bounds Bounds, int FirstChunk, int ChunkCount);
+
+    /// <summary>A baked chunk, as ranges of <see cref="Frame"/>'s bake lists.</summary>
+    internal readonly record struct BakedChunk(int FirstFloat, int FloatCount, int FirstIndex, int IndexCount);
+
+    /// <summary>What one frame draws, as the world stood when it was gathered. Its lists are kept for the frame after next.</summary>
+    public sealed class Frame
+    {
+        internal bool HasCamera;
+        internal Raylib_cs.Color Background;
+        internal Matrix4x4 ViewProj;
+        internal Vector3? Eye;
+        internal LitShader.FrameLight Light;
+        internal int Width, Height;
+        internal readonly MovingDraw.Gathered Moving = new();
+        // Opaque renderers drawn one by one: all of them when the GL functions for the moving batches are missing.
+        internal readonly List<Solo> Opaque = new(), Transparent = new();
+        // The slot colours of the renderers drawn one by one.
+        internal readonly List<Vector4> SoloSlots = new();
+        // The window pixels the moving renderers may cover (for the still view's depth copy).
+        internal (int x0, int y0, int x1, int y1)? MovingRect;
+        internal readonly List<CellBake> Bakes = new();
+        internal readonly List<BakedChunk> Chunks = new();
+        internal float[] Vertices = new float[BatchBaker.FloatsPerVertex * 4096];
+        internal ushort[] Indices = new ushort[3 * 4096];
+        internal int VertexFloats, IndexCount;
+        // Where renderers joined or left the baked world (for patching the still view).
+        internal readonly List<(int x0, int y0, int x1, int y1)> ChangedRects = new();
+
+        internal void Clear()
+        {
+            HasCamera = false;
+            Opaque.Clear();
+            Transparent.Clear();
+            SoloSlots.Clear();
+            MovingRect = null;
+            Bakes.Clear();
+            Chunks.Clear();
+            VertexFloats = IndexCount = 0;
+            ChangedRects.Clear();
+        }
+
+        /// <summary>Keeps a chunk the baker finished (its spans are the baker's own).</summary>
+        internal void AddChunk(ReadOnlySpan<float> vertices, ReadOnlySpan<ushort> indices)
+        {
+            if (VertexFloats + vertices.Length > Vertices.Length) Array.Resize(ref Vertices, Math.Max(VertexFloats + vertices.Length, Vertices.Length * 2));
+            if (IndexCount + indices.Length > Indices.Length) Array.Resize(ref Indices, Math.Max(IndexCount + indices.Length, Indices.Length * 2));
+            vertices.CopyTo(Vertices.AsSpan(VertexFloats));
+            indices.CopyTo(Indices.AsSpan(IndexCount));
+            Chunks.Add(new BakedChunk(VertexFloats, vertices.Length, IndexCount, indices.Length));
+            VertexFloats += vertices.Length;
+            IndexCount += indices.Length;
+        }
+    }
 
     /// <param name="keepStillView">Keep the still view of the baked world between frames (see <see cref="StillViewCache"/>): for software GL.</param>
     /// <param name="gl">GL functions rlgl does not wrap; without them the still view is not kept and clears go through raylib.</param>
     public WorldRenderer(bool keepStillView = false, GlFunctions? gl = null)
     {
         _gl = gl;
-        _upload = Upload;
         if (gl is not null) _moving = new MovingDraw(gl);
         if (keepStillView) _still = StillViewCache.TryCreate(gl);
+        _keepStillView = _still is not null;
     }
 
     /// <summary>Frames drawn from the kept still view.</summary>
@@ -75,47 +136,36 @@ public sealed class WorldRenderer : IDisposable
     public int DrawCalls { get; private set; }
     public int Triangles { get; private set; }
     public int CachedMeshes => _meshes.Count;
-    /// <summary>Renderers drawn from batches as of the last frame.</summary>
+    /// <summary>Renderers drawn from batches as of the last frame gathered.</summary>
     public int BakedRenderers => _planner.BakedCount;
 
     public static Raylib_cs.Color Background(Camera? camera) => ToRaylib(camera?.backgroundColor ?? new EColor(0.19f, 0.30f, 0.47f));
 
     /// <summary>Clears the window to the camera's background (or copies in the kept still view) and draws the world on it.</summary>
     public void Draw(RenderWorld rendering, int width, int height, PassTimes? passes = null)
-    {
-        Prepare(rendering, width, height, passes);
-        Finish(passes);
-    }
-
-    // What Prepare leaves for Finish.
-    bool _prepared;
-    Raylib_cs.Color _background;
-    Matrix4x4 _viewProj;
-    (int x0, int y0, int x1, int y1)? _movingRect;
+        => Finish(Gather(rendering, width, height, passes), passes);
 
     /// <summary>
-    /// The part of a frame that reads the world: what is baked and what moves, gathered as it
-    /// stands now (the baked world's uploads and patches included). After it the world may
-    /// change: <see cref="Finish"/> draws only what was gathered.
+    /// The half of a frame that reads the world, as it stands now: what is baked (cells baked
+    /// again into vertex lists) and what moves. Touches no GL. After it the world may change:
+    /// <see cref="Finish"/> draws only what was gathered.
     /// </summary>
-    public void Prepare(RenderWorld rendering, int width, int height, PassTimes? passes = null)
+    public Frame Gather(RenderWorld rendering, int width, int height, PassTimes? passes = null)
     {
-        DrawCalls = 0;
-        Triangles = 0;
-        _prepared = false;
+        var frame = _frames[_nextFrame];
+        _nextFrame ^= 1;
+        frame.Clear();
         var camera = rendering.MainCamera;
-        var background = _background = Background(camera);
-        if (camera is null)
-        {
-            Clear(background);
-            return;
-        }
-        _prepared = true;
+        frame.Background = Background(camera);
+        frame.Width = width;
+        frame.Height = height;
+        if (camera is null) return frame;
+        frame.HasCamera = true;
 
-        var viewProj = _viewProj = camera.viewProjectionMatrix;
+        var viewProj = frame.ViewProj = camera.viewProjectionMatrix;
         var camPos = camera.transform.position;
-        _eye = camera.orthographic ? null : camPos;
-        var light = new LitShader.FrameLight(
+        var eye = frame.Eye = camera.orthographic ? null : camPos;
+        var light = frame.Light = new LitShader.FrameLight(
             viewProj,
             -RenderSettings.sunDirection,
             Rgb(RenderSettings.sunColor),
@@ -124,22 +174,62 @@ public sealed class WorldRenderer : IDisposable
             RenderSettings.fog ? new Vector4(Rgb(RenderSettings.fogColor), 1f) : Vector4.Zero,
             new Vector2(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance));
 
+        _loose.Clear();
+        _planner.Update(rendering.Renderers, camera.cullingMask, _loose);
+        foreach (var cell in _planner.TakeDirty()) Bake(cell, frame);
+        if (_keepStillView && frame.Bakes.Count > 0) ChangedRects(frame);
+        passes?.Lap("world.plan");
+
+        frame.Moving.Begin(new MovingBatch.Light(light.ToSun, light.SunColor, light.Ambient), eye, viewProj, width, height);
+        foreach (var r in _loose)
+        {
+            if (!r.isVisible || r.mesh is null) continue;
+            var entry = _meshes.Get(r.mesh);
+            int slots = ReadSlots(r, entry.MaterialCount, out bool opaque);
+            if (opaque && _moving is not null)
+            {
+                frame.Moving.Add(entry.Flat, r.transform.localToWorldMatrix, _slots.AsSpan(0, slots));
+                continue;
+            }
+            var single = new Solo(entry, r.transform.localToWorldMatrix, frame.SoloSlots.Count, slots, Vector3.DistanceSquared(r.bounds.center, camPos));
+            for (int i = 0; i < slots; i++) frame.SoloSlots.Add(_slots[i]);
+            (opaque ? frame.Opaque : frame.Transparent).Add(single);
+        }
+        // Depth only where something is drawn against it: a copy per byte on software GL.
+        if (_keepStillView) frame.MovingRect = MovingScreenRect(viewProj, width, height);
+        passes?.Lap("world.gather");
+        return frame;
+    }
+
+    /// <summary>
+    /// The half of a frame that draws what <see cref="Gather"/> gathered, on the window's thread;
+    /// it reads nothing of the world. Frames are to be finished in the order they were gathered.
+    /// </summary>
+    public void Finish(Frame frame, PassTimes? passes = null)
+    {
+        DrawCalls = 0;
+        Triangles = 0;
+        var background = frame.Background;
+        if (!frame.HasCamera)
+        {
+            Clear(background);
+            return;
+        }
+        var viewProj = frame.ViewProj;
+        var light = frame.Light;
+        int width = frame.Width, height = frame.Height;
+        // Filled on worker threads while GL uploads, patches and copies the still view in.
+        _moving?.StartFilling(frame.Moving);
+
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableColorBlend();
         _shader.BeginFrame(light);
-
-        _loose.Clear();
-        _planner.Update(rendering.Renderers, camera.cullingMask, _loose);
-        bool rebaked = false;
-        foreach (var cell in _planner.TakeDirty())
-        {
-            Rebake(cell);
-            rebaked = true;
-        }
-        passes?.Lap("world.plan");
+        foreach (var bake in frame.Bakes) Upload(bake, frame);
+        bool rebaked = frame.Bakes.Count > 0;
+        passes?.Lap("world.upload");
 
         // The baked world: from the kept view when the view did not change for a frame (patched
         // where renderers joined or left it), else drawn.
@@ -151,7 +241,7 @@ public sealed class WorldRenderer : IDisposable
         else if (rebaked && _still is { Valid: true })
         {
             var flipped = FlippedLight(light);
-            foreach (var rect in ChangedRects(viewProj, width, height))
+            foreach (var rect in frame.ChangedRects)
                 _still.Patch(rect, background, () =>
                 {
                     _shader.BeginFrame(flipped);
@@ -167,41 +257,10 @@ public sealed class WorldRenderer : IDisposable
             _still.Dispose();
             _still = null;
         }
-        // The moving world, gathered now and put into world space on worker threads while GL copies the still view in.
-        _transparent.Clear();
-        _opaque.Clear();
-        _singleSlots.Clear();
-        _moving?.Begin(new MovingBatch.Light(light.ToSun, light.SunColor, light.Ambient), _eye, viewProj, width, height);
-        foreach (var r in _loose)
-        {
-            if (!r.isVisible || r.mesh is null) continue;
-            var entry = _meshes.Get(r.mesh);
-            int slots = ReadSlots(r, entry.MaterialCount, out bool opaque);
-            if (opaque && _moving is not null)
-            {
-                _moving.Add(entry.Flat, r.transform.localToWorldMatrix, _slots.AsSpan(0, slots));
-                continue;
-            }
-            var single = new Solo(entry, r.transform.localToWorldMatrix, _singleSlots.Count, slots, Vector3.DistanceSquared(r.bounds.center, camPos));
-            for (int i = 0; i < slots; i++) _singleSlots.Add(_slots[i]);
-            (opaque ? _opaque : _transparent).Add(single);
-        }
-        _moving?.StartFilling();
-        // Depth only where something is drawn against it: a copy per byte on software GL.
-        _movingRect = _still is { Valid: true } ? MovingScreenRect(viewProj, width, height) : null;
-        passes?.Lap("world.gather");
-    }
 
-    /// <summary>The part of a frame that only draws what <see cref="Prepare"/> gathered; it reads nothing of the world.</summary>
-    public void Finish(PassTimes? passes = null)
-    {
-        if (!_prepared) return;
-        _prepared = false;
-        var background = _background;
-        var viewProj = _viewProj;
         if (_still is { Valid: true })
         {
-            if (_still.Restore(_movingRect))
+            if (_still.Restore(frame.MovingRect))
             {
                 RestoredFrames++;
                 passes?.Lap("world.still");
@@ -230,15 +289,15 @@ public sealed class WorldRenderer : IDisposable
             Triangles += _moving.Triangles;
         }
         _shader.Use(LitShader.Layout.Object);
-        foreach (var single in _opaque) DrawOne(single);
+        foreach (var single in frame.Opaque) DrawOne(single, frame.SoloSlots, frame.Eye);
         passes?.Lap("world.moving");
 
-        if (_transparent.Count > 0)
+        if (frame.Transparent.Count > 0)
         {
-            _transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+            frame.Transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
             Rlgl.EnableColorBlend();
             Rlgl.DisableDepthMask();
-            foreach (var single in _transparent) DrawOne(single);
+            foreach (var single in frame.Transparent) DrawOne(single, frame.SoloSlots, frame.Eye);
             Rlgl.EnableDepthMask();
         }
 
@@ -271,15 +330,14 @@ public sealed class WorldRenderer : IDisposable
     /// around each, those that overlap joined, so two changes far apart on screen are patched
     /// apart rather than with everything between them.
     /// </summary>
-    List<(int x0, int y0, int x1, int y1)> ChangedRects(in Matrix4x4 viewProj, int width, int height)
+    void ChangedRects(Frame frame)
     {
-        var rects = _changedRects;
-        rects.Clear();
+        var rects = frame.ChangedRects;
         foreach (var b in _planner.ChangedBounds)
         {
             var cover = new ScreenCover();
-            cover.Add(b, viewProj);
-            if (cover.Pixels(width, height) is not { } r) continue;
+            cover.Add(b, frame.ViewProj);
+            if (cover.Pixels(frame.Width, frame.Height) is not { } r) continue;
             // Join it with every rectangle it overlaps, until it overlaps none.
             for (int i = rects.Count - 1; i >= 0; i--)
             {
@@ -291,7 +349,6 @@ public sealed class WorldRenderer : IDisposable
             }
             rects.Add(r);
         }
-        return rects;
     }
 
     static LitShader.FrameLight FlippedLight(in LitShader.FrameLight light)
@@ -324,9 +381,9 @@ public sealed class WorldRenderer : IDisposable
     {
         Camera.CalculateFrustumPlanes(viewProj, _planes);
         bool any = false;
-        foreach (var cell in _planner.Cells)
+        foreach (var baked in _baked.Values)
         {
-            if (cell.Baked is not BakedCell baked || !Camera.IsVisible(_planes, cell.Bounds)) continue;
+            if (!Camera.IsVisible(_planes, baked.Bounds)) continue;
             if (only is var (x0, y0, x1, y1))
             {
                 var cover = new ScreenCover();
@@ -348,35 +405,44 @@ public sealed class WorldRenderer : IDisposable
         }
     }
 
-    /// <summary>Uploads a cell's members as they are now, in place of its old upload.</summary>
-    void Rebake(StaticBatchPlanner.Cell cell)
+    /// <summary>Bakes a cell's members as they are now into the frame's bake lists (nothing for a cell emptied).</summary>
+    void Bake(StaticBatchPlanner.Cell cell, Frame frame)
     {
-        if (cell.Baked is BakedCell old) Free(old);
-        cell.Baked = null;
-        if (cell.Members.Count == 0) return;
-        _parts.Clear();
-        foreach (var m in cell.Members) _parts.Add(new BatchBaker.Part(_meshes.Get(m.Mesh).Data, m.LocalToWorld, m.Colours));
-        _chunks.Clear();
-        _baker.Bake(_parts, _upload);
-        cell.Baked = new BakedCell { Chunks = _chunks.ToArray(), Bounds = cell.Bounds };
+        int first = frame.Chunks.Count;
+        if (cell.Members.Count > 0)
+        {
+            _parts.Clear();
+            foreach (var m in cell.Members) _parts.Add(new BatchBaker.Part(_meshes.Get(m.Mesh).Data, m.LocalToWorld, m.Colours));
+            _baker.Bake(_parts, frame.AddChunk);
+        }
+        frame.Bakes.Add(new CellBake(cell, cell.Bounds, first, frame.Chunks.Count - first));
     }
 
-    unsafe void Upload(ReadOnlySpan<float> vertices, ReadOnlySpan<ushort> indices)
+    /// <summary>Uploads a cell as baked, in place of its old upload.</summary>
+    unsafe void Upload(in CellBake bake, Frame frame)
     {
+        if (_baked.Remove(bake.Cell, out var old)) Free(old);
+        if (bake.ChunkCount == 0) return;
         const int stride = BatchBaker.FloatsPerVertex * sizeof(float);
-        uint vao = Rlgl.LoadVertexArray();
-        Rlgl.EnableVertexArray(vao);
-        uint vbo, ebo;
-        fixed (float* v = vertices) vbo = Rlgl.LoadVertexBuffer(v, vertices.Length * sizeof(float), false);
-        Rlgl.SetVertexAttribute(LitShader.PositionLocation, 3, FloatType, false, stride, 0);
-        Rlgl.EnableVertexAttribute(LitShader.PositionLocation);
-        Rlgl.SetVertexAttribute(LitShader.NormalLocation, 3, FloatType, false, stride, 3 * sizeof(float));
-        Rlgl.EnableVertexAttribute(LitShader.NormalLocation);
-        Rlgl.SetVertexAttribute(LitShader.ColorLocation, 4, FloatType, false, stride, 6 * sizeof(float));
-        Rlgl.EnableVertexAttribute(LitShader.ColorLocation);
-        fixed (ushort* i = indices) ebo = Rlgl.LoadVertexBufferElement(i, indices.Length * sizeof(ushort), false);
-        Rlgl.DisableVertexArray();
-        _chunks.Add(new GpuChunk(vao, vbo, ebo, indices.Length, indices.Length / 3));
+        var chunks = new GpuChunk[bake.ChunkCount];
+        for (int c = 0; c < chunks.Length; c++)
+        {
+            var chunk = frame.Chunks[bake.FirstChunk + c];
+            uint vao = Rlgl.LoadVertexArray();
+            Rlgl.EnableVertexArray(vao);
+            uint vbo, ebo;
+            fixed (float* v = &frame.Vertices[chunk.FirstFloat]) vbo = Rlgl.LoadVertexBuffer(v, chunk.FloatCount * sizeof(float), false);
+            Rlgl.SetVertexAttribute(LitShader.PositionLocation, 3, FloatType, false, stride, 0);
+            Rlgl.EnableVertexAttribute(LitShader.PositionLocation);
+            Rlgl.SetVertexAttribute(LitShader.NormalLocation, 3, FloatType, false, stride, 3 * sizeof(float));
+            Rlgl.EnableVertexAttribute(LitShader.NormalLocation);
+            Rlgl.SetVertexAttribute(LitShader.ColorLocation, 4, FloatType, false, stride, 6 * sizeof(float));
+            Rlgl.EnableVertexAttribute(LitShader.ColorLocation);
+            fixed (ushort* i = &frame.Indices[chunk.FirstIndex]) ebo = Rlgl.LoadVertexBufferElement(i, chunk.IndexCount * sizeof(ushort), false);
+            Rlgl.DisableVertexArray();
+            chunks[c] = new GpuChunk(vao, vbo, ebo, chunk.IndexCount, chunk.IndexCount / 3);
+        }
+        _baked[bake.Cell] = new BakedCell { Chunks = chunks, Bounds = bake.Bounds };
     }
 
     static void Free(BakedCell baked)
@@ -408,17 +474,17 @@ public sealed class WorldRenderer : IDisposable
     /// the runs of triangles facing away from the camera are left out: GL would cull every one of
     /// them, but only after fetching, shading and assembling it.
     /// </summary>
-    unsafe void DrawOne(in Solo single)
+    unsafe void DrawOne(in Solo single, List<Vector4> slots, Vector3? eyeAt)
     {
         var entry = single.Entry;
         var model = single.Model;
-        _shader.SetSlots(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_singleSlots).Slice(single.FirstSlot, single.SlotCount));
+        _shader.SetSlots(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(slots).Slice(single.FirstSlot, single.SlotCount));
         // A degenerate (zero-scale) object draws nothing anyway.
         bool invertible = Matrix4x4.Invert(model, out var inverse);
         _shader.SetModel(model, invertible ? inverse : Matrix4x4.Identity);
         // A mirroring placement turns every winding over, and GL culls by winding.
-        bool skip = _eye is not null && _gl is not null && invertible && model.GetDeterminant() > 0f;
-        var eye = skip ? Vector3.Transform(_eye!.Value, inverse) : default;
+        bool skip = eyeAt is not null && _gl is not null && invertible && model.GetDeterminant() > 0f;
+        var eye = skip ? Vector3.Transform(eyeAt!.Value, inverse) : default;
         for (int i = 0; i < entry.Chunks.Length; i++)
         {
             var chunk = entry.Chunks[i];
@@ -451,10 +517,9 @@ public sealed class WorldRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var cell in _planner.Cells)
-            if (cell.Baked is BakedCell b) Free(b);
-        _still?.Dispose();
         _moving?.Dispose();
+        foreach (var b in _baked.Values) Free(b);
+        _still?.Dispose();
         _meshes.Dispose();
         _shader.Dispose();
     }
