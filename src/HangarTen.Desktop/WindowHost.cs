@@ -36,6 +36,9 @@ public sealed class WindowHost
     float _bannerLeft;
     bool _paused;
     readonly GlFunctions? _gl = GlFunctions.TryLoad();
+    // With the still view kept on software GL: frames shown a changed part at a time.
+    readonly PartialPresent? _partial;
+    readonly FrameDamage? _damage;
 
     WindowHost(HostOptions options, string settingsPath, DisplayState display)
     {
@@ -48,6 +51,11 @@ public sealed class WindowHost
         bool software = SoftwareGl.IsSoftwareRenderer(RaylibLog.Renderer);
         _world = new WorldRenderer(keepStillView: software && !Raylib.IsWindowState(ConfigFlags.Msaa4xHint), _gl);
         _interface = new InterfaceRenderer(_fonts);
+        if (_world.KeepsStillView && (_partial = PartialPresent.TryCreate(Raylib.GetRenderWidth(), Raylib.GetRenderHeight())) is not null)
+        {
+            _damage = new FrameDamage();
+            HostLog.Info("software GL: each frame shows only what changed (GLX_MESA_copy_sub_buffer)");
+        }
         UIWorld.TextMeasurer = new FontTextMeasurer(_fonts);
     }
 
@@ -154,14 +162,19 @@ public sealed class WindowHost
             }
             passes?.Lap("input");
 
-            _world.Finish(gathered.World, passes);
+            _damage?.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            _world.Finish(gathered.World, passes, _damage);
             passes?.Lap("world");
-            _interface.Draw(gathered.Interface);
-            if (_banner is not null) DrawBanner(_banner, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            _interface.Draw(gathered.Interface, _damage);
+            if (_banner is not null)
+            {
+                DrawBanner(_banner, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                _damage?.AddWhole();
+            }
             passes?.Lap("interface");
             if (last && _options.ScreenshotPath is not null) screenshotTaken = Screenshot.Save(_options.ScreenshotPath);
             Rlgl.DrawRenderBatchActive();
-            Raylib.SwapScreenBuffer();
+            Present();
             passes?.Lap("present");
 
             if (next is not null)
@@ -292,6 +305,19 @@ public sealed class WindowHost
         return dt;
     }
 
+    /// <summary>Shows the frame: whole, or on software GL only what it changed (all of it after the window was uncovered).</summary>
+    void Present()
+    {
+        if (_partial is null || _damage is null)
+        {
+            Raylib.SwapScreenBuffer();
+            return;
+        }
+        if (_partial.TakeExposed()) _damage.Drawn.AddWhole();
+        _partial.Present(_damage.Drawn);
+        _damage.End();
+    }
+
     /// <summary>What one frame draws, gathered from the world after its step.</summary>
     readonly record struct Gathered(WorldRenderer.Frame World, InterfaceRenderer.DrawList Interface);
 
@@ -358,6 +384,7 @@ public sealed class WindowHost
             UIWorld.TextMeasurer = FixedAdvanceTextMeasurer.Instance;
             _interface.Dispose();
             _world.Dispose();
+            _partial?.Dispose();
             _fonts.Dispose();
             _audio.Dispose();
         }

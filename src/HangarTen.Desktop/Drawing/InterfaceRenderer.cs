@@ -49,7 +49,8 @@ public sealed class InterfaceRenderer : IDisposable
         return list;
     }
 
-    public void Draw(DrawList list)
+    /// <summary>Draws <paramref name="list"/>; with <paramref name="damage"/>, adds where it drew to it.</summary>
+    public void Draw(DrawList list, FrameDamage? damage = null)
     {
         ItemsDrawn = 0;
         _scissor = null;
@@ -57,10 +58,32 @@ public sealed class InterfaceRenderer : IDisposable
         foreach (var item in list.Items)
         {
             SetClip(item.clipped ? item.clipRect : null);
-            DrawItem(item);
+            if (DrawItem(item) && damage is not null) damage.AddOver(Cover(item));
             ItemsDrawn++;
         }
         SetClip(null);
+    }
+
+    /// <summary>
+    /// Window pixels (from the bottom-left) an item may touch: its box, text as wide as it is
+    /// set, a rotated item anywhere its corners can turn to, and a pixel more for filtered edges.
+    /// </summary>
+    (int x0, int y0, int x1, int y1) Cover(in UIDrawItem item)
+    {
+        float x = item.topLeft.X, top = item.topLeft.Y, w = item.width, h = item.height;
+        if (item.kind == UIDrawKind.Text && !string.IsNullOrEmpty(item.text))
+        {
+            w = MathF.Max(w, _fonts.MeasureWidth(item.text, item.fontSize, item.bold));
+            h = MathF.Max(h, item.fontSize * 1.5f);
+        }
+        float x0 = x, x1 = x + w, y0 = top - h, y1 = top;
+        if (MathF.Abs(item.rotation) > 0.01f)
+        {
+            float reach = MathF.Sqrt(w * w + h * h);
+            (x0, x1, y0, y1) = (x - reach, x + reach, top - reach, top + reach);
+        }
+        const float Edge = 2f;
+        return ((int)MathF.Floor(x0 - Edge), (int)MathF.Floor(y0 - Edge), (int)MathF.Ceiling(x1 + Edge), (int)MathF.Ceiling(y1 + Edge));
     }
 
     void SetClip(Rect? clip)
@@ -79,17 +102,18 @@ public sealed class InterfaceRenderer : IDisposable
 
     Vector2 Flip(Vector2 p) => new(p.X, _height - p.Y);
 
-    void DrawItem(in UIDrawItem item)
+    /// <summary>Draws an item; false when it draws nothing.</summary>
+    bool DrawItem(in UIDrawItem item)
     {
         var colour = ToRaylib(item.color);
-        if (colour.A == 0) return;
+        if (colour.A == 0) return false;
         float w = item.width, h = item.height;
-        if (w <= 0f || h <= 0f) return;
+        if (w <= 0f || h <= 0f) return false;
 
         if (item.kind == UIDrawKind.Rect && item.radialFill)
         {
             DrawRadial(item, colour);
-            return;
+            return true;
         }
 
         // Everything else is drawn in the item's own frame: top-left at the origin, y down.
@@ -119,6 +143,7 @@ public sealed class InterfaceRenderer : IDisposable
         }
 
         if (rotated) Rlgl.PopMatrix();
+        return true;
     }
 
     void DrawRect(in UIDrawItem item, Rectangle box, RColor colour)

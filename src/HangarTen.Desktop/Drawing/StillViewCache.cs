@@ -85,12 +85,13 @@ public sealed unsafe class StillViewCache : IDisposable
         gl.Clear(GlFunctions.ColorBufferBit | GlFunctions.DepthBufferBit | GlFunctions.StencilBufferBit);
 
     /// <summary>
-    /// Copies the kept colour over every pixel of the window, and the kept depth (with stencil)
-    /// inside <paramref name="depthRect"/>: where something is still to be drawn against it.
-    /// The rectangle is in window pixels from the bottom-left, ends exclusive.
+    /// Copies the kept colour into the window, over every pixel or only inside
+    /// <paramref name="colour"/>'s rectangles, and the kept depth (with stencil) inside
+    /// <paramref name="depthRect"/>: where something is still to be drawn against it. Rectangles
+    /// are in window pixels from the bottom-left, ends exclusive.
     /// </summary>
     /// <returns>False when GL refused the copy (a window whose depth is not kept as depth with stencil): give the cache up then.</returns>
-    public bool Restore((int x0, int y0, int x1, int y1)? depthRect)
+    public bool Restore((int x0, int y0, int x1, int y1)? depthRect, DamageRegion? colour = null)
     {
         Rlgl.DrawRenderBatchActive();
         bool check = !_checked && depthRect is not null;
@@ -98,17 +99,20 @@ public sealed unsafe class StillViewCache : IDisposable
         for (int i = 0; check && i < 8 && _gl.GetError() != 0; i++) { }
         _gl.BindFramebuffer(GlFunctions.ReadFramebuffer, _fbo);
         _gl.BindFramebuffer(GlFunctions.DrawFramebuffer, 0);
-        // The picture was drawn upside down, so GL's flip here cancels the one between a
-        // framebuffer's row order and the window's, and the rows are copied as they lie.
-        _gl.BlitFramebuffer(0, _height, _width, 0, 0, 0, _width, _height, GlFunctions.ColorBufferBit, GlFunctions.Nearest);
-        if (depthRect is var (x0, y0, x1, y1) && x1 > x0 && y1 > y0)
-            _gl.BlitFramebuffer(x0, _height - y0, x1, _height - y1, x0, y0, x1, y1,
-                GlFunctions.DepthBufferBit | GlFunctions.StencilBufferBit, GlFunctions.Nearest);
+        if (colour is null || colour.Whole) Copy((0, 0, _width, _height), GlFunctions.ColorBufferBit);
+        else foreach (var rect in colour.Rects) Copy(rect, GlFunctions.ColorBufferBit);
+        if (depthRect is { } d && d.x1 > d.x0 && d.y1 > d.y0)
+            Copy(d, GlFunctions.DepthBufferBit | GlFunctions.StencilBufferBit);
         _gl.BindFramebuffer(GlFunctions.Framebuffer, 0);
         if (!check) return true;
         _checked = true;
         return _gl.GetError() == 0;
     }
+
+    // The picture was drawn upside down, so GL's flip here cancels the one between a
+    // framebuffer's row order and the window's, and the rows are copied as they lie.
+    void Copy((int x0, int y0, int x1, int y1) r, int mask)
+        => _gl.BlitFramebuffer(r.x0, _height - r.y0, r.x1, _height - r.y1, r.x0, r.y0, r.x1, r.y1, mask, GlFunctions.Nearest);
 
     bool EnsureTarget(int width, int height)
     {

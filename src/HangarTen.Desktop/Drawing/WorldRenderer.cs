@@ -121,6 +121,9 @@ public sealed class WorldRenderer : IDisposable
         _keepStillView = _still is not null;
     }
 
+    /// <summary>Whether the still view is kept (on software GL, once it has a framebuffer).</summary>
+    public bool KeepsStillView => _still is not null;
+
     /// <summary>Frames drawn from the kept still view.</summary>
     public int RestoredFrames { get; private set; }
 
@@ -205,7 +208,11 @@ public sealed class WorldRenderer : IDisposable
     /// The half of a frame that draws what <see cref="Gather"/> gathered, on the window's thread;
     /// it reads nothing of the world. Frames are to be finished in the order they were gathered.
     /// </summary>
-    public void Finish(Frame frame, PassTimes? passes = null)
+    /// <param name="damage">
+    /// For a back buffer that keeps the last frame: the still view is copied in only where it is
+    /// stale, and where this frame draws is added to it. Null: the window is drawn whole.
+    /// </param>
+    public void Finish(Frame frame, PassTimes? passes = null, FrameDamage? damage = null)
     {
         DrawCalls = 0;
         Triangles = 0;
@@ -213,6 +220,7 @@ public sealed class WorldRenderer : IDisposable
         if (!frame.HasCamera)
         {
             Clear(background);
+            damage?.AddWhole();
             return;
         }
         var viewProj = frame.ViewProj;
@@ -251,18 +259,39 @@ public sealed class WorldRenderer : IDisposable
             _shader.BeginFrame(light);
             passes?.Lap("world.patch");
         }
-        if (_still is { Valid: false } && _stillFrames >= 1 && !CaptureStill(width, height, background, light))
+        bool captured = false;
+        if (_still is { Valid: false } && _stillFrames >= 1)
         {
-            HostLog.Warn("no framebuffer for the still view; the world is drawn in full every frame");
-            _still.Dispose();
-            _still = null;
+            captured = CaptureStill(width, height, background, light);
+            if (!captured)
+            {
+                HostLog.Warn("no framebuffer for the still view; the world is drawn in full every frame");
+                _still.Dispose();
+                _still = null;
+            }
         }
 
+        bool restored = false;
         if (_still is { Valid: true })
         {
-            if (_still.Restore(frame.MovingRect))
+            // Kept from the last frame: the still view everywhere but where things were drawn over
+            // it, and where it changed since.
+            DamageRegion? stale = null;
+            if (damage is not null && !captured && !damage.Stale.Whole)
             {
+                stale = damage.Stale;
+                foreach (var rect in frame.ChangedRects) stale.Add(rect);
+            }
+            if (_still.Restore(frame.MovingRect, stale))
+            {
+                restored = true;
                 RestoredFrames++;
+                if (damage is not null)
+                {
+                    if (stale is null) damage.Drawn.AddWhole();
+                    else damage.Drawn.Add(stale);
+                    if (frame.MovingRect is { } moving) damage.AddOver(moving);
+                }
                 passes?.Lap("world.still");
             }
             else
@@ -280,6 +309,7 @@ public sealed class WorldRenderer : IDisposable
             DrawCells(viewProj);
             passes?.Lap("world.cells");
         }
+        if (!restored) damage?.AddWhole();
 
         if (_moving is not null)
         {
