@@ -5,16 +5,20 @@ namespace HangarTen.Desktop.Drawing;
 /// <summary>
 /// A frame's moving opaque renderers, drawn through <see cref="MovingBatch"/>es filled in
 /// parallel: what each renderer needs (mesh, placement, slot colours) is gathered into a
-/// <see cref="Gathered"/> list while the world stands still, the batches are filled from it on
-/// worker threads while the main thread goes on with GL (the still view's copy), and each filled
+/// <see cref="Gathered"/> list while the world stands still; the list's batches are then filled
+/// on threads of its own, right away and whatever the world does meanwhile, and each filled
 /// batch is drawn with one call. Filling touches nothing of the world, only what was gathered.
+/// Each gathered frame has batches of its own, so the next one fills while this one is drawn.
 /// </summary>
 public sealed class MovingDraw : IDisposable
 {
     internal readonly record struct Item(FlatMesh Mesh, Matrix4x4 Model, int FirstSlot, int SlotCount);
 
-    /// <summary>The renderers of one frame, as they stood when it was gathered; touches no GL.</summary>
-    public sealed class Gathered
+    /// <summary>How many batches a frame is filled in (and drawn with as many calls).</summary>
+    public static int DefaultParts => Math.Clamp(Environment.ProcessorCount - 1, 1, 8);
+
+    /// <summary>The renderers of one frame, as they stood when it was gathered, and the batches filled from them; touches no GL.</summary>
+    public sealed class Gathered : IDisposable
     {
         internal readonly List<Item> Items = new();
         internal readonly List<Vector4> Slots = new();
@@ -22,10 +26,26 @@ public sealed class MovingDraw : IDisposable
         internal Vector3? Eye;
         internal Matrix4x4 ViewProj;
         internal int Width, Height;
+        internal readonly MovingBatch[] Batches;
+        readonly int[] _firstItem;
+        readonly List<int> _weights = new();
+        readonly WorkGang _gang;
+        bool _filling;
+
+        /// <param name="parts">Batches to fill.</param>
+        /// <param name="threads">Threads filling them.</param>
+        public Gathered(int parts, int threads)
+        {
+            Batches = new MovingBatch[Math.Max(1, parts)];
+            for (int i = 0; i < Batches.Length; i++) Batches[i] = new MovingBatch();
+            _firstItem = new int[Batches.Length + 1];
+            _gang = new WorkGang(threads, Fill, "moving fill");
+        }
 
         /// <summary>Starts a frame; the arguments are those of <see cref="MovingBatch.Begin"/>.</summary>
         public void Begin(MovingBatch.Light light, Vector3? eye, in Matrix4x4 viewProj, int width, int height)
         {
+            WaitFilled();
             Items.Clear();
             Slots.Clear();
             Light = light;
@@ -40,42 +60,51 @@ public sealed class MovingDraw : IDisposable
             Items.Add(new Item(mesh, model, Slots.Count, slots.Length));
             foreach (var s in slots) Slots.Add(s);
         }
-    }
 
-    readonly MovingBatch[] _batches;
-    readonly StreamedMesh[] _streams;
-    readonly int[] _firstItem;
-    readonly List<int> _weights = new();
-    readonly WorkGang _gang;
-    Gathered? _filled;
-
-    public MovingDraw(GlFunctions gl, int parts = 0)
-    {
-        if (parts <= 0) parts = Math.Clamp(Environment.ProcessorCount - 1, 1, 8);
-        _batches = new MovingBatch[parts];
-        _streams = new StreamedMesh[parts];
-        for (int i = 0; i < parts; i++)
+        /// <summary>Fills the batches on the threads, a run of renderers with about as many triangles each.</summary>
+        public void StartFilling()
         {
-            _batches[i] = new MovingBatch();
-            _streams[i] = new StreamedMesh(gl);
+            _weights.Clear();
+            foreach (var item in Items) _weights.Add(item.Mesh.TriangleCount);
+            Split(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_weights), _firstItem);
+            _filling = true;
+            _gang.Start(Batches.Length);
         }
-        _firstItem = new int[parts + 1];
-        _gang = new WorkGang(parts, Fill, "moving fill");
+
+        /// <summary>Waits until the batches are filled (nothing when filling was not started).</summary>
+        public void WaitFilled()
+        {
+            if (!_filling) return;
+            _filling = false;
+            _gang.Wait();
+        }
+
+        void Fill(int part)
+        {
+            var batch = Batches[part];
+            batch.Begin(Light, Eye, ViewProj, Width, Height);
+            var slots = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Slots);
+            for (int i = _firstItem[part]; i < _firstItem[part + 1]; i++)
+            {
+                var item = Items[i];
+                batch.Add(item.Mesh, item.Model, slots.Slice(item.FirstSlot, item.SlotCount));
+            }
+        }
+
+        public void Dispose()
+        {
+            if (_filling) WaitFilled();
+            _gang.Dispose();
+        }
     }
+
+    readonly GlFunctions _gl;
+    StreamedMesh[] _streams = [];
+
+    public MovingDraw(GlFunctions gl) => _gl = gl;
 
     public int Triangles { get; private set; }
     public int DrawCalls { get; private set; }
-
-    /// <summary>Fills the batches on worker threads, a run of renderers with about as many triangles each.</summary>
-    public void StartFilling(Gathered frame)
-    {
-        if (_filled is not null) _gang.Wait();
-        _filled = frame;
-        _weights.Clear();
-        foreach (var item in frame.Items) _weights.Add(item.Mesh.TriangleCount);
-        Split(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_weights), _firstItem);
-        _gang.Start(_batches.Length);
-    }
 
     /// <summary>
     /// Cuts items of the given weights into <c>firsts.Length - 1</c> runs in order, each about as
@@ -97,29 +126,20 @@ public sealed class MovingDraw : IDisposable
         while (part < parts) firsts[++part] = weights.Length;
     }
 
-    void Fill(int part)
-    {
-        var batch = _batches[part];
-        var frame = _filled!;
-        batch.Begin(frame.Light, frame.Eye, frame.ViewProj, frame.Width, frame.Height);
-        var slots = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(frame.Slots);
-        for (int i = _firstItem[part]; i < _firstItem[part + 1]; i++)
-        {
-            var item = frame.Items[i];
-            batch.Add(item.Mesh, item.Model, slots.Slice(item.FirstSlot, item.SlotCount));
-        }
-    }
-
-    /// <summary>Waits for the filling and draws each batch with the program in use (the lit layout).</summary>
-    public void Draw()
+    /// <summary>Waits for the frame's filling and draws each batch with the program in use (the lit layout).</summary>
+    public void Draw(Gathered frame)
     {
         Triangles = DrawCalls = 0;
-        if (_filled is null) return;
-        _gang.Wait();
-        _filled = null;
-        for (int i = 0; i < _batches.Length; i++)
+        frame.WaitFilled();
+        if (_streams.Length < frame.Batches.Length)
         {
-            var b = _batches[i];
+            int had = _streams.Length;
+            Array.Resize(ref _streams, frame.Batches.Length);
+            for (int i = had; i < _streams.Length; i++) _streams[i] = new StreamedMesh(_gl);
+        }
+        for (int i = 0; i < frame.Batches.Length; i++)
+        {
+            var b = frame.Batches[i];
             if (b.IndexCount == 0) continue;
             _streams[i].Draw(b.Vertices, b.Indices);
             Triangles += b.TriangleCount;
@@ -129,8 +149,6 @@ public sealed class MovingDraw : IDisposable
 
     public void Dispose()
     {
-        if (_filled is not null) _gang.Wait();
-        _gang.Dispose();
         foreach (var s in _streams) s.Dispose();
     }
 }

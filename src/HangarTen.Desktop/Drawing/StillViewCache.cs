@@ -87,22 +87,21 @@ public sealed unsafe class StillViewCache : IDisposable
     /// <summary>
     /// Copies the kept colour into the window, over every pixel or only inside
     /// <paramref name="colour"/>'s rectangles, and the kept depth (with stencil) inside
-    /// <paramref name="depthRect"/>: where something is still to be drawn against it. Rectangles
+    /// <paramref name="depth"/>'s: where something is still to be drawn against it. Rectangles
     /// are in window pixels from the bottom-left, ends exclusive.
     /// </summary>
     /// <returns>False when GL refused the copy (a window whose depth is not kept as depth with stencil): give the cache up then.</returns>
-    public bool Restore((int x0, int y0, int x1, int y1)? depthRect, DamageRegion? colour = null)
+    public bool Restore(DamageRegion depth, DamageRegion? colour = null)
     {
         Rlgl.DrawRenderBatchActive();
-        bool check = !_checked && depthRect is not null;
+        bool check = !_checked && !depth.IsEmpty;
         // Only what the copy raises counts: drop older errors (GL keeps one a kind).
         for (int i = 0; check && i < 8 && _gl.GetError() != 0; i++) { }
         _gl.BindFramebuffer(GlFunctions.ReadFramebuffer, _fbo);
         _gl.BindFramebuffer(GlFunctions.DrawFramebuffer, 0);
         if (colour is null || colour.Whole) Copy((0, 0, _width, _height), GlFunctions.ColorBufferBit);
         else foreach (var rect in colour.Rects) Copy(rect, GlFunctions.ColorBufferBit);
-        if (depthRect is { } d && d.x1 > d.x0 && d.y1 > d.y0)
-            Copy(d, GlFunctions.DepthBufferBit | GlFunctions.StencilBufferBit);
+        foreach (var rect in depth.Rects) Copy(rect, GlFunctions.DepthBufferBit | GlFunctions.StencilBufferBit);
         _gl.BindFramebuffer(GlFunctions.Framebuffer, 0);
         if (!check) return true;
         _checked = true;

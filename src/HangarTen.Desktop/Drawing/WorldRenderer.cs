@@ -35,7 +35,7 @@ public sealed class WorldRenderer : IDisposable
     readonly List<BatchBaker.Part> _parts = new();
     readonly List<MeshRenderer> _loose = new();
     readonly Vector4[] _slots = new Vector4[LitShader.MaxSlots];
-    readonly Frame[] _frames = { new(), new() };
+    readonly Frame[] _frames;
     int _nextFrame;
 
     // The drawing side: GL objects, read only in Finish.
@@ -70,13 +70,13 @@ public sealed class WorldRenderer : IDisposable
         internal Vector3? Eye;
         internal LitShader.FrameLight Light;
         internal int Width, Height;
-        internal readonly MovingDraw.Gathered Moving = new();
+        internal readonly MovingDraw.Gathered Batch;
         // Opaque renderers drawn one by one: all of them when the GL functions for the moving batches are missing.
         internal readonly List<Solo> Opaque = new(), Transparent = new();
         // The slot colours of the renderers drawn one by one.
         internal readonly List<Vector4> SoloSlots = new();
         // The window pixels the moving renderers may cover (for the still view's depth copy).
-        internal (int x0, int y0, int x1, int y1)? MovingRect;
+        internal readonly DamageRegion Moving = new();
         internal readonly List<CellBake> Bakes = new();
         internal readonly List<BakedChunk> Chunks = new();
         internal float[] Vertices = new float[BatchBaker.FloatsPerVertex * 4096];
@@ -85,13 +85,17 @@ public sealed class WorldRenderer : IDisposable
         // Where renderers joined or left the baked world (for patching the still view).
         internal readonly List<(int x0, int y0, int x1, int y1)> ChangedRects = new();
 
+        // Two frames fill at once at most (one drawn, the next gathered): half the threads each.
+        internal Frame() => Batch = new MovingDraw.Gathered(MovingDraw.DefaultParts, (MovingDraw.DefaultParts + 1) / 2);
+
         internal void Clear()
         {
+            Batch.WaitFilled();
             HasCamera = false;
             Opaque.Clear();
             Transparent.Clear();
             SoloSlots.Clear();
-            MovingRect = null;
+            Moving.Clear(0, 0);
             Bakes.Clear();
             Chunks.Clear();
             VertexFloats = IndexCount = 0;
@@ -117,6 +121,7 @@ public sealed class WorldRenderer : IDisposable
     {
         _gl = gl;
         if (gl is not null) _moving = new MovingDraw(gl);
+        _frames = [new(), new()];
         if (keepStillView) _still = StillViewCache.TryCreate(gl);
         _keepStillView = _still is not null;
     }
@@ -183,7 +188,7 @@ public sealed class WorldRenderer : IDisposable
         if (_keepStillView && frame.Bakes.Count > 0) ChangedRects(frame);
         passes?.Lap("world.plan");
 
-        frame.Moving.Begin(new MovingBatch.Light(light.ToSun, light.SunColor, light.Ambient), eye, viewProj, width, height);
+        frame.Batch.Begin(new MovingBatch.Light(light.ToSun, light.SunColor, light.Ambient), eye, viewProj, width, height);
         foreach (var r in _loose)
         {
             if (!r.isVisible || r.mesh is null) continue;
@@ -191,15 +196,17 @@ public sealed class WorldRenderer : IDisposable
             int slots = ReadSlots(r, entry.MaterialCount, out bool opaque);
             if (opaque && _moving is not null)
             {
-                frame.Moving.Add(entry.Flat, r.transform.localToWorldMatrix, _slots.AsSpan(0, slots));
+                frame.Batch.Add(entry.Flat, r.transform.localToWorldMatrix, _slots.AsSpan(0, slots));
                 continue;
             }
             var single = new Solo(entry, r.transform.localToWorldMatrix, frame.SoloSlots.Count, slots, Vector3.DistanceSquared(r.bounds.center, camPos));
             for (int i = 0; i < slots; i++) frame.SoloSlots.Add(_slots[i]);
             (opaque ? frame.Opaque : frame.Transparent).Add(single);
         }
+        // Filled on threads of its own while the frame waits to be drawn.
+        if (_moving is not null) frame.Batch.StartFilling();
         // Depth only where something is drawn against it: a copy per byte on software GL.
-        if (_keepStillView) frame.MovingRect = MovingScreenRect(viewProj, width, height);
+        if (_keepStillView) MovingScreenRegion(frame);
         passes?.Lap("world.gather");
         return frame;
     }
@@ -226,8 +233,6 @@ public sealed class WorldRenderer : IDisposable
         var viewProj = frame.ViewProj;
         var light = frame.Light;
         int width = frame.Width, height = frame.Height;
-        // Filled on worker threads while GL uploads, patches and copies the still view in.
-        _moving?.StartFilling(frame.Moving);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
@@ -282,7 +287,7 @@ public sealed class WorldRenderer : IDisposable
                 stale = damage.Stale;
                 foreach (var rect in frame.ChangedRects) stale.Add(rect);
             }
-            if (_still.Restore(frame.MovingRect, stale))
+            if (_still.Restore(frame.Moving, stale))
             {
                 restored = true;
                 RestoredFrames++;
@@ -290,7 +295,7 @@ public sealed class WorldRenderer : IDisposable
                 {
                     if (stale is null) damage.Drawn.AddWhole();
                     else damage.Drawn.Add(stale);
-                    if (frame.MovingRect is { } moving) damage.AddOver(moving);
+                    foreach (var rect in frame.Moving.Rects) damage.AddOver(rect);
                 }
                 passes?.Lap("world.still");
             }
@@ -314,7 +319,7 @@ public sealed class WorldRenderer : IDisposable
         if (_moving is not null)
         {
             _shader.Use(LitShader.Layout.Lit);
-            _moving.Draw();
+            _moving.Draw(frame.Batch);
             DrawCalls += _moving.DrawCalls;
             Triangles += _moving.Triangles;
         }
@@ -384,13 +389,19 @@ public sealed class WorldRenderer : IDisposable
     static LitShader.FrameLight FlippedLight(in LitShader.FrameLight light)
         => light with { ViewProj = light.ViewProj * Matrix4x4.CreateScale(1f, -1f, 1f) };
 
-    /// <summary>The window pixels the renderers drawn one by one may cover this frame (see <see cref="ScreenCover"/>).</summary>
-    (int x0, int y0, int x1, int y1)? MovingScreenRect(Matrix4x4 viewProj, int width, int height)
+    /// <summary>The window pixels the moving renderers may cover this frame, a few rectangles around them (see <see cref="ScreenCover"/>).</summary>
+    void MovingScreenRegion(Frame frame)
     {
-        var cover = new ScreenCover();
+        var region = frame.Moving;
+        region.Clear(frame.Width, frame.Height);
         foreach (var r in _loose)
-            if (r.isVisible && r.mesh is not null) cover.Add(r.bounds, viewProj);
-        return cover.Pixels(width, height);
+        {
+            if (!r.isVisible || r.mesh is null) continue;
+            var cover = new ScreenCover();
+            cover.Add(r.bounds, frame.ViewProj);
+            if (cover.Pixels(frame.Width, frame.Height) is { } rect) region.Add(rect);
+            if (region.Whole) return;
+        }
     }
 
     /// <summary>Clears the window to <paramref name="background"/>, stencil included where GL can be called directly.</summary>
@@ -547,6 +558,7 @@ public sealed class WorldRenderer : IDisposable
 
     public void Dispose()
     {
+        foreach (var f in _frames) f.Batch.Dispose();
         _moving?.Dispose();
         foreach (var b in _baked.Values) Free(b);
         _still?.Dispose();
