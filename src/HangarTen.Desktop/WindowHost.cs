@@ -305,7 +305,7 @@ public sealed class WindowHost
         return dt;
     }
 
-    /// <summary>Shows the frame: whole, or on software GL only what it changed (all of it after the window was uncovered).</summary>
+    /// <summary>Shows the frame: whole, or on software GL only what it changed (all of it after the window was uncovered or resized).</summary>
     void Present()
     {
         if (_partial is null || _damage is null)

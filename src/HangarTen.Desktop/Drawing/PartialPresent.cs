@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
@@ -14,31 +15,45 @@ namespace HangarTen.Desktop.Drawing;
 /// window was hidden and shown again: it then says so (an Expose event), read here on a display
 /// connection of our own, and the next frame is shown whole.
 /// </para>
+/// <para>
+/// Mesa sizes its back buffer to the window only across a whole swap, so a frame at a new size
+/// is swapped whole; a copy reaching past the back buffer would be an X error, and Xlib ends
+/// the process on one. Should a copy fail all the same (the window resized while the frame was
+/// drawn), the error is caught and the next frame swapped whole.
+/// </para>
 /// </summary>
 public sealed unsafe class PartialPresent : IDisposable
 {
     readonly nint _glxDisplay;
     readonly delegate* unmanaged<nint> _currentDrawable;
     readonly delegate* unmanaged<nint, nint, int, int, int, int, void> _copySubBuffer;
+    readonly delegate* unmanaged<delegate* unmanaged<nint, nint, int>, delegate* unmanaged<nint, nint, int>> _setErrorHandler;
+    readonly delegate* unmanaged<nint, int, int> _sync;
     readonly ExposeWatch _watch;
     bool _exposed = true;
+    (int width, int height) _swappedAt = (-1, -1);
+    bool _swapNext;
+    static bool s_copyFailed;
 
-    PartialPresent(nint glxDisplay, nint currentDrawable, nint copySubBuffer, ExposeWatch watch)
+    PartialPresent(nint glxDisplay, nint currentDrawable, nint copySubBuffer, nint setErrorHandler, nint sync, ExposeWatch watch)
     {
         _glxDisplay = glxDisplay;
         _currentDrawable = (delegate* unmanaged<nint>)currentDrawable;
         _copySubBuffer = (delegate* unmanaged<nint, nint, int, int, int, int, void>)copySubBuffer;
+        _setErrorHandler = (delegate* unmanaged<delegate* unmanaged<nint, nint, int>, delegate* unmanaged<nint, nint, int>>)setErrorHandler;
+        _sync = (delegate* unmanaged<nint, int, int>)sync;
         _watch = watch;
     }
 
     /// <summary>For the window's current GL context; null when it is not GLX with the extension, or the window cannot be watched.</summary>
     public static PartialPresent? TryCreate(int width, int height)
     {
-        if (!NativeLibrary.TryLoad("libGL.so.1", out var gl)) return null;
-        nint Export(string name) => NativeLibrary.TryGetExport(gl, name, out var f) ? f : 0;
-        nint getProc = Export("glXGetProcAddressARB"), currentDisplay = Export("glXGetCurrentDisplay"),
-            currentDrawable = Export("glXGetCurrentDrawable"), queryExtensions = Export("glXQueryExtensionsString");
-        if (getProc == 0 || currentDisplay == 0 || currentDrawable == 0 || queryExtensions == 0) return null;
+        if (!NativeLibrary.TryLoad("libGL.so.1", out var gl) || !NativeLibrary.TryLoad("libX11.so.6", out var x11)) return null;
+        nint Export(nint lib, string name) => NativeLibrary.TryGetExport(lib, name, out var f) ? f : 0;
+        nint getProc = Export(gl, "glXGetProcAddressARB"), currentDisplay = Export(gl, "glXGetCurrentDisplay"),
+            currentDrawable = Export(gl, "glXGetCurrentDrawable"), queryExtensions = Export(gl, "glXQueryExtensionsString"),
+            setErrorHandler = Export(x11, "XSetErrorHandler"), sync = Export(x11, "XSync");
+        if (getProc == 0 || currentDisplay == 0 || currentDrawable == 0 || queryExtensions == 0 || setErrorHandler == 0 || sync == 0) return null;
         nint display = ((delegate* unmanaged<nint>)currentDisplay)();
         if (display == 0 || ((delegate* unmanaged<nint>)currentDrawable)() == 0) return null;
         // The screen number only picks which screen's list is read; the window is on the display's first.
@@ -49,7 +64,7 @@ public sealed unsafe class PartialPresent : IDisposable
         fixed (byte* name = "glXCopySubBufferMESA\0"u8) copySubBuffer = ((delegate* unmanaged<byte*, nint>)getProc)(name);
         if (copySubBuffer == 0) return null;
         var watch = ExposeWatch.TryCreate(width, height);
-        return watch is null ? null : new PartialPresent(display, currentDrawable, copySubBuffer, watch);
+        return watch is null ? null : new PartialPresent(display, currentDrawable, copySubBuffer, setErrorHandler, sync, watch);
     }
 
     /// <summary>Whether the window lost part of what it showed since the last call (and at first): show the next frame whole.</summary>
@@ -60,12 +75,41 @@ public sealed unsafe class PartialPresent : IDisposable
         return exposed;
     }
 
-    /// <summary>Copies <paramref name="region"/> of the back buffer into the window; the back buffer keeps its picture.</summary>
+    /// <summary>
+    /// Shows <paramref name="region"/> of the back buffer (the back buffer keeps its picture), or
+    /// the whole frame with a swap at a new size or after a failed copy.
+    /// </summary>
     public void Present(DamageRegion region)
     {
+        var size = (region.Width, region.Height);
+        if (_swapNext || size != _swappedAt)
+        {
+            Raylib.SwapScreenBuffer();
+            _swappedAt = size;
+            _swapNext = false;
+            return;
+        }
+        if (region.IsEmpty) return;
         nint drawable = _currentDrawable();
+        // Only for these requests, and their errors are in by the sync: the handler is the whole process's.
+        var previous = _setErrorHandler(&OnXError);
+        s_copyFailed = false;
         foreach (var (x0, y0, x1, y1) in region.Rects)
             _copySubBuffer(_glxDisplay, drawable, x0, y0, x1 - x0, y1 - y0);
+        _sync(_glxDisplay, 0);
+        _setErrorHandler(previous);
+        if (s_copyFailed)
+        {
+            HostLog.Info("a partial copy to the window failed (resized meanwhile?); the next frame is swapped whole");
+            _swapNext = true;
+        }
+    }
+
+    [UnmanagedCallersOnly]
+    static int OnXError(nint display, nint error)
+    {
+        s_copyFailed = true;
+        return 0;
     }
 
     public void Dispose() => _watch.Dispose();
