@@ -30,7 +30,6 @@ public sealed unsafe class PartialPresent : IDisposable
     readonly delegate* unmanaged<delegate* unmanaged<nint, nint, int>, delegate* unmanaged<nint, nint, int>> _setErrorHandler;
     readonly delegate* unmanaged<nint, int, int> _sync;
     readonly ExposeWatch _watch;
-    bool _exposed = true;
     (int width, int height) _swappedAt = (-1, -1);
     bool _swapNext;
     static bool s_copyFailed;
@@ -67,13 +66,8 @@ public sealed unsafe class PartialPresent : IDisposable
         return watch is null ? null : new PartialPresent(display, currentDrawable, copySubBuffer, setErrorHandler, sync, watch);
     }
 
-    /// <summary>Whether the window lost part of what it showed since the last call (and at first): show the next frame whole.</summary>
-    public bool TakeExposed()
-    {
-        bool exposed = _watch.TakeExposed() | _exposed;
-        _exposed = false;
-        return exposed;
-    }
+    /// <summary>Whether the window lost part of what it showed since the last call: show the next frame whole. (The first frame is swapped whole anyway.)</summary>
+    public bool TakeExposed() => _watch.TakeExposed();
 
     /// <summary>
     /// Shows <paramref name="region"/> of the back buffer (the back buffer keeps its picture), or

@@ -47,6 +47,7 @@ public sealed class WorldRenderer : IDisposable
     readonly int[] _rangeFirsts = new int[27], _rangeCounts = new int[27];
     readonly nint[] _rangeOffsets = new nint[27];
     readonly GlFunctions? _gl;
+    // Whether a still view was wanted and made, fixed at the start: Gather reads it on its own thread.
     readonly bool _keepStillView;
     StillViewCache? _still;
     (LitShader.FrameLight light, int width, int height, Raylib_cs.Color background)? _lastView;
@@ -83,14 +84,13 @@ public sealed class WorldRenderer : IDisposable
         internal ushort[] Indices = new ushort[3 * 4096];
         internal int VertexFloats, IndexCount;
         // Where renderers joined or left the baked world (for patching the still view).
-        internal readonly List<(int x0, int y0, int x1, int y1)> ChangedRects = new();
+        internal readonly DamageRegion Changed = new();
 
         // Two frames fill at once at most (one drawn, the next gathered): half the threads each.
         internal Frame() => Batch = new MovingDraw.Gathered(MovingDraw.DefaultParts, (MovingDraw.DefaultParts + 1) / 2);
 
         internal void Clear()
         {
-            Batch.WaitFilled();
             HasCamera = false;
             Opaque.Clear();
             Transparent.Clear();
@@ -99,7 +99,7 @@ public sealed class WorldRenderer : IDisposable
             Bakes.Clear();
             Chunks.Clear();
             VertexFloats = IndexCount = 0;
-            ChangedRects.Clear();
+            Changed.Clear(0, 0);
         }
 
         /// <summary>Keeps a chunk the baker finished (its spans are the baker's own).</summary>
@@ -185,7 +185,7 @@ public sealed class WorldRenderer : IDisposable
         _loose.Clear();
         _planner.Update(rendering.Renderers, camera.cullingMask, _loose);
         foreach (var cell in _planner.TakeDirty()) Bake(cell, frame);
-        if (_keepStillView && frame.Bakes.Count > 0) ChangedRects(frame);
+        if (_keepStillView && frame.Bakes.Count > 0) ChangedRegion(frame);
         passes?.Lap("world.plan");
 
         frame.Batch.Begin(new MovingBatch.Light(light.ToSun, light.SunColor, light.Ambient), eye, viewProj, width, height);
@@ -254,7 +254,7 @@ public sealed class WorldRenderer : IDisposable
         else if (rebaked && _still is { Valid: true })
         {
             var flipped = FlippedLight(light);
-            foreach (var rect in frame.ChangedRects)
+            foreach (var rect in frame.Changed.Rects)
                 _still.Patch(rect, background, () =>
                 {
                     _shader.BeginFrame(flipped);
@@ -285,7 +285,7 @@ public sealed class WorldRenderer : IDisposable
             if (damage is not null && !captured && !damage.Stale.Whole)
             {
                 stale = damage.Stale;
-                foreach (var rect in frame.ChangedRects) stale.Add(rect);
+                stale.Add(frame.Changed);
             }
             if (_still.Restore(frame.Moving, stale))
             {
@@ -362,45 +362,35 @@ public sealed class WorldRenderer : IDisposable
 
     /// <summary>
     /// The window rectangles where renderers joined or left the baked world this frame: one
-    /// around each, those that overlap joined, so two changes far apart on screen are patched
-    /// apart rather than with everything between them.
+    /// around each, those that reach each other joined, so two changes far apart on screen are
+    /// patched apart rather than with everything between them.
     /// </summary>
-    void ChangedRects(Frame frame)
+    void ChangedRegion(Frame frame)
     {
-        var rects = frame.ChangedRects;
-        foreach (var b in _planner.ChangedBounds)
-        {
-            var cover = new ScreenCover();
-            cover.Add(b, frame.ViewProj);
-            if (cover.Pixels(frame.Width, frame.Height) is not { } r) continue;
-            // Join it with every rectangle it overlaps, until it overlaps none.
-            for (int i = rects.Count - 1; i >= 0; i--)
-            {
-                var o = rects[i];
-                if (r.x1 <= o.x0 || o.x1 <= r.x0 || r.y1 <= o.y0 || o.y1 <= r.y0) continue;
-                r = (Math.Min(r.x0, o.x0), Math.Min(r.y0, o.y0), Math.Max(r.x1, o.x1), Math.Max(r.y1, o.y1));
-                rects.RemoveAt(i);
-                i = rects.Count;
-            }
-            rects.Add(r);
-        }
+        frame.Changed.Clear(frame.Width, frame.Height);
+        foreach (var b in _planner.ChangedBounds) AddCover(frame.Changed, b, frame.ViewProj);
+    }
+
+    /// <summary>Adds the window pixels <paramref name="box"/> may cover (see <see cref="ScreenCover"/>) to <paramref name="region"/>.</summary>
+    static void AddCover(DamageRegion region, in Bounds box, in Matrix4x4 viewProj)
+    {
+        var cover = new ScreenCover();
+        cover.Add(box, viewProj);
+        if (cover.Pixels(region.Width, region.Height) is { } rect) region.Add(rect);
     }
 
     static LitShader.FrameLight FlippedLight(in LitShader.FrameLight light)
         => light with { ViewProj = light.ViewProj * Matrix4x4.CreateScale(1f, -1f, 1f) };
 
-    /// <summary>The window pixels the moving renderers may cover this frame, a few rectangles around them (see <see cref="ScreenCover"/>).</summary>
+    /// <summary>The window pixels the moving renderers may cover this frame, a few rectangles around them.</summary>
     void MovingScreenRegion(Frame frame)
     {
-        var region = frame.Moving;
-        region.Clear(frame.Width, frame.Height);
+        frame.Moving.Clear(frame.Width, frame.Height);
         foreach (var r in _loose)
         {
             if (!r.isVisible || r.mesh is null) continue;
-            var cover = new ScreenCover();
-            cover.Add(r.bounds, frame.ViewProj);
-            if (cover.Pixels(frame.Width, frame.Height) is { } rect) region.Add(rect);
-            if (region.Whole) return;
+            AddCover(frame.Moving, r.bounds, frame.ViewProj);
+            if (frame.Moving.Whole) return;
         }
     }
 
