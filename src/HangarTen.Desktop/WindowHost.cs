@@ -49,7 +49,10 @@ public sealed class WindowHost
         _fonts = FontSet.Load(FontSet.FontsFolder);
         // Software GL pays for every pixel and triangle drawn; a real GPU draws the batches faster than the copy.
         bool software = SoftwareGl.IsSoftwareRenderer(RaylibLog.Renderer);
-        _world = new WorldRenderer(keepStillView: software && !Raylib.IsWindowState(ConfigFlags.Msaa4xHint), _gl);
+        // There too, a second context sets up part of what moves on a thread of its own.
+        var side = software && _gl is not null ? SideMovingDraw.TryCreate(_gl) : null;
+        if (side is not null) HostLog.Info("software GL: a second context draws a share of what moves");
+        _world = new WorldRenderer(keepStillView: software && !Raylib.IsWindowState(ConfigFlags.Msaa4xHint), _gl, side);
         _interface = new InterfaceRenderer(_fonts);
         if (_world.KeepsStillView && (_partial = PartialPresent.TryCreate(Raylib.GetRenderWidth(), Raylib.GetRenderHeight())) is not null)
         {
@@ -314,8 +317,7 @@ public sealed class WindowHost
             return;
         }
         if (_partial.TakeExposed()) _damage.Drawn.AddWhole();
-        _partial.Present(_damage.Drawn);
-        _damage.End();
+        _damage.End(swapped: _partial.Present(_damage.Drawn));
     }
 
     /// <summary>What one frame draws, gathered from the world after its step.</summary>

@@ -32,8 +32,18 @@ public sealed class FrameDamage
         _over.Clear(width, height);
     }
 
-    /// <summary>Ends the frame: what it drew over the still view is what the next one finds stale.</summary>
-    public void End() => (_stale, _over) = (_over, _stale);
+    /// <summary>
+    /// Whether the last frame was shown without a swap: the back buffer is the one it drew, and
+    /// GL has no new window buffers to look at.
+    /// </summary>
+    public bool SameBuffer { get; private set; }
+
+    /// <summary>Ends the frame, shown with a swap or not: what it drew over the still view is what the next one finds stale.</summary>
+    public void End(bool swapped)
+    {
+        (_stale, _over) = (_over, _stale);
+        SameBuffer = !swapped;
+    }
 
     /// <summary>This frame drew everything anew (or its picture cannot be told apart): all of it is shown, and stale next time.</summary>
     public void AddWhole()

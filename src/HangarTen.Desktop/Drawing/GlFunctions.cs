@@ -10,7 +10,7 @@ namespace HangarTen.Desktop.Drawing;
 public sealed unsafe class GlFunctions
 {
     public const int DepthBufferBit = 0x0100, StencilBufferBit = 0x0400, ColorBufferBit = 0x4000;
-    public const int Lequal = 0x0203, Always = 0x0207;
+    public const int Lequal = 0x0203, Always = 0x0207, Viewport = 0x0BA2;
     public const int Texture2D = 0x0DE1, Nearest = 0x2600, TextureMinFilter = 0x2801, TextureMagFilter = 0x2800;
     public const int Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Renderbuffer = 0x8D41;
     public const int ColorAttachment0 = 0x8CE0, DepthStencilAttachment = 0x821A;
@@ -23,6 +23,8 @@ public sealed unsafe class GlFunctions
     public delegate* unmanaged<int, void> DepthFunc;
     public delegate* unmanaged<int, void> FrontFace;
     public delegate* unmanaged<void> Finish;
+    public delegate* unmanaged<void> Flush;
+    public delegate* unmanaged<int, int*, void> GetIntegerv;
     public delegate* unmanaged<int> GetError;
     public delegate* unmanaged<int, void> Clear;
     public delegate* unmanaged<int, uint, void> BindFramebuffer;
@@ -60,6 +62,8 @@ public sealed unsafe class GlFunctions
             DepthFunc = (delegate* unmanaged<int, void>)Get("glDepthFunc"),
             FrontFace = (delegate* unmanaged<int, void>)Get("glFrontFace"),
             Finish = (delegate* unmanaged<void>)Get("glFinish"),
+            Flush = (delegate* unmanaged<void>)Get("glFlush"),
+            GetIntegerv = (delegate* unmanaged<int, int*, void>)Get("glGetIntegerv"),
             GetError = (delegate* unmanaged<int>)Get("glGetError"),
             Clear = (delegate* unmanaged<int, void>)Get("glClear"),
             BindFramebuffer = (delegate* unmanaged<int, uint, void>)Get("glBindFramebuffer"),

@@ -215,7 +215,9 @@ public sealed class InterfaceRenderer : IDisposable
     static void Rounded(Rectangle box, float radius, RColor colour)
     {
         float shortSide = MathF.Min(box.Width, box.Height);
-        if (radius <= 0.5f || shortSide <= 1f)
+        // A corner rounded by less than a pixel and a half differs from a square one in a pixel
+        // at most, and costs two dozen triangles more: far timer bars have such corners by the hundred.
+        if (radius < 1.5f || shortSide <= 1f)
         {
             Raylib.DrawRectangleRec(box, colour);
             return;

@@ -124,18 +124,23 @@ public sealed class LitShader : IDisposable
     }
 
     // Indexed by layout * 2 + fog.
-    readonly Program[] _programs = new Program[6];
+    readonly Program?[] _programs = new Program?[6];
     Program? _current;
     FrameLight _light;
 
     /// <summary>Camera, light and fog of one frame, in the engine's row-vector form.</summary>
     public readonly record struct FrameLight(Matrix4x4 ViewProj, Vector3 ToSun, Vector3 SunColor, Vector3 Ambient, Vector3 CameraPos, Vector4 FogColor, Vector2 FogRange);
 
-    public LitShader()
+    /// <summary>Compiles the programs of every layout.</summary>
+    public LitShader() : this(Layout.Object, Layout.Baked, Layout.Lit) { }
+
+    /// <summary>Compiles the programs of <paramref name="layouts"/> only (for a context that draws nothing else).</summary>
+    public LitShader(params Layout[] layouts)
     {
         try
         {
-            for (int i = 0; i < _programs.Length; i++) _programs[i] = Load((Layout)(i / 2), fog: (i & 1) == 1);
+            foreach (var layout in layouts)
+                for (int fog = 0; fog < 2; fog++) _programs[(int)layout * 2 + fog] ??= Load(layout, fog: fog == 1);
         }
         catch
         {
@@ -182,7 +187,8 @@ public sealed class LitShader : IDisposable
     /// <summary>Switches to the program for <paramref name="layout"/> (fog as the frame says) and loads its frame uniforms.</summary>
     public void Use(Layout layout)
     {
-        var p = _programs[(int)layout * 2 + (_light.FogColor.W > 0f ? 1 : 0)];
+        var p = _programs[(int)layout * 2 + (_light.FogColor.W > 0f ? 1 : 0)]
+            ?? throw new InvalidOperationException($"no {layout} program was compiled");
         if (ReferenceEquals(p, _current)) return;
         _current = p;
         Rlgl.EnableShader(p.Shader.Id);

@@ -126,18 +126,22 @@ public sealed class MovingDraw : IDisposable
         while (part < parts) firsts[++part] = weights.Length;
     }
 
-    /// <summary>Waits for the frame's filling and draws each batch with the program in use (the lit layout).</summary>
-    public void Draw(Gathered frame)
+    /// <summary>
+    /// Waits for the frame's filling and draws its batches <paramref name="from"/> up to
+    /// <paramref name="to"/> (exclusive) with the program in use (the lit layout).
+    /// </summary>
+    public void Draw(Gathered frame, int from = 0, int to = int.MaxValue)
     {
         Triangles = DrawCalls = 0;
         frame.WaitFilled();
+        to = Math.Min(to, frame.Batches.Length);
         if (_streams.Length < frame.Batches.Length)
         {
             int had = _streams.Length;
             Array.Resize(ref _streams, frame.Batches.Length);
             for (int i = had; i < _streams.Length; i++) _streams[i] = new StreamedMesh(_gl);
         }
-        for (int i = 0; i < frame.Batches.Length; i++)
+        for (int i = from; i < to; i++)
         {
             var b = frame.Batches[i];
             if (b.IndexCount == 0) continue;

@@ -73,7 +73,8 @@ public sealed unsafe class PartialPresent : IDisposable
     /// Shows <paramref name="region"/> of the back buffer (the back buffer keeps its picture), or
     /// the whole frame with a swap at a new size or after a failed copy.
     /// </summary>
-    public void Present(DamageRegion region)
+    /// <returns>Whether the frame was swapped.</returns>
+    public bool Present(DamageRegion region)
     {
         var size = (region.Width, region.Height);
         if (_swapNext || size != _swappedAt)
@@ -81,9 +82,9 @@ public sealed unsafe class PartialPresent : IDisposable
             Raylib.SwapScreenBuffer();
             _swappedAt = size;
             _swapNext = false;
-            return;
+            return true;
         }
-        if (region.IsEmpty) return;
+        if (region.IsEmpty) return false;
         nint drawable = _currentDrawable();
         // Only for these requests, and their errors are in by the sync: the handler is the whole process's.
         var previous = _setErrorHandler(&OnXError);
@@ -97,6 +98,7 @@ public sealed unsafe class PartialPresent : IDisposable
             HostLog.Info("a partial copy to the window failed (resized meanwhile?); the next frame is swapped whole");
             _swapNext = true;
         }
+        return false;
     }
 
     [UnmanagedCallersOnly]

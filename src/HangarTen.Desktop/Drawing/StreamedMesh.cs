@@ -13,7 +13,6 @@ public sealed unsafe class StreamedMesh : IDisposable
     uint _vao, _vbo, _ebo;
     int _vboBytes, _eboBytes;
 
-    public static double Up, Dr;
     public StreamedMesh(GlFunctions gl) => _gl = gl;
 
     /// <summary>Uploads <paramref name="vertices"/> and <paramref name="indices"/> and draws them as triangles with the program in use.</summary>
@@ -21,17 +20,13 @@ public sealed unsafe class StreamedMesh : IDisposable
     {
         if (indices.IsEmpty) return;
         if (_vao == 0) Create();
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Rlgl.EnableVertexArray(_vao);
         _gl.BindBuffer(GlFunctions.ArrayBuffer, _vbo);
         fixed (LitVertex* v = vertices) Fill(GlFunctions.ArrayBuffer, v, vertices.Length * LitVertex.Size, ref _vboBytes);
         // The element buffer's binding belongs to the vertex array bound above.
         _gl.BindBuffer(GlFunctions.ElementArrayBuffer, _ebo);
         fixed (uint* i = indices) Fill(GlFunctions.ElementArrayBuffer, i, indices.Length * sizeof(uint), ref _eboBytes);
-        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         _gl.DrawElements(GlFunctions.Triangles, indices.Length, GlFunctions.UnsignedInt, null);
-        Up += System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
-        Dr += System.Diagnostics.Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
         Rlgl.DisableVertexArray();
     }
 

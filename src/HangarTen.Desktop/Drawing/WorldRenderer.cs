@@ -50,6 +50,7 @@ public sealed class WorldRenderer : IDisposable
     // Whether a still view was wanted and made, fixed at the start: Gather reads it on its own thread.
     readonly bool _keepStillView;
     StillViewCache? _still;
+    SideMovingDraw? _side;
     (LitShader.FrameLight light, int width, int height, Raylib_cs.Color background)? _lastView;
     int _stillFrames;
 
@@ -117,10 +118,12 @@ public sealed class WorldRenderer : IDisposable
 
     /// <param name="keepStillView">Keep the still view of the baked world between frames (see <see cref="StillViewCache"/>): for software GL.</param>
     /// <param name="gl">GL functions rlgl does not wrap; without them the still view is not kept and clears go through raylib.</param>
-    public WorldRenderer(bool keepStillView = false, GlFunctions? gl = null)
+    /// <param name="side">A second context drawing a share of the moving batches (software GL); the renderer owns it.</param>
+    public WorldRenderer(bool keepStillView = false, GlFunctions? gl = null, SideMovingDraw? side = null)
     {
         _gl = gl;
         if (gl is not null) _moving = new MovingDraw(gl);
+        _side = _moving is null ? null : side;
         _frames = [new(), new()];
         if (keepStillView) _still = StillViewCache.TryCreate(gl);
         _keepStillView = _still is not null;
@@ -234,6 +237,14 @@ public sealed class WorldRenderer : IDisposable
         var light = frame.Light;
         int width = frame.Width, height = frame.Height;
 
+        // The side sets up its triangles while the still view is copied in, unless the window was
+        // swapped since the last frame: then the window's context is the first to look at the
+        // window's new buffers, before the side does.
+        int moving = frame.Batch.Batches.Length, sideFrom = moving;
+        bool sideEarly = _side is not null && damage is { SameBuffer: true };
+        if (_side is not null) sideFrom = SideShare(moving, sideEarly);
+        if (sideEarly) StartSide(frame, sideFrom);
+
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -316,15 +327,22 @@ public sealed class WorldRenderer : IDisposable
         }
         if (!restored) damage?.AddWhole();
 
+        if (_side is not null)
+        {
+            if (!sideEarly) StartSide(frame, sideFrom);
+            _side.Release();
+        }
         if (_moving is not null)
         {
             _shader.Use(LitShader.Layout.Lit);
-            _moving.Draw(frame.Batch);
+            _moving.Draw(frame.Batch, 0, sideFrom);
             DrawCalls += _moving.DrawCalls;
             Triangles += _moving.Triangles;
         }
         _shader.Use(LitShader.Layout.Object);
         foreach (var single in frame.Opaque) DrawOne(single, frame.SoloSlots, frame.Eye);
+        // What follows (see-through renderers, the interface) is drawn over the side's share.
+        if (_side is not null) WaitSide(frame);
         passes?.Lap("world.moving");
 
         if (frame.Transparent.Count > 0)
@@ -340,6 +358,38 @@ public sealed class WorldRenderer : IDisposable
         _shader.End();
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthTest();
+    }
+
+    /// <summary>
+    /// Where the side's share of <paramref name="batches"/> moving batches starts. Started early, it
+    /// takes more: the window's context copies the still view in meanwhile.
+    /// </summary>
+    static int SideShare(int batches, bool early) => batches <= 1 ? batches : early ? batches * 3 / 8 : batches / 2;
+
+    void StartSide(Frame frame, int from)
+    {
+        frame.Batch.WaitFilled();
+        _side!.Start(frame.Batch, from, frame.Light);
+    }
+
+    /// <summary>Waits for the side's share; should the side have failed, draws its share here and gives the side up.</summary>
+    void WaitSide(Frame frame)
+    {
+        var side = _side!;
+        if (side.Wait())
+        {
+            DrawCalls += side.DrawCalls;
+            Triangles += side.Triangles;
+            return;
+        }
+        HostLog.Warn($"the second GL context failed ({side.Failure?.Message}); the window's context draws everything from now on");
+        _side = null;
+        side.Dispose();
+        _shader.Use(LitShader.Layout.Lit);
+        _moving!.Draw(frame.Batch, side.From);
+        DrawCalls += _moving.DrawCalls;
+        Triangles += _moving.Triangles;
+        _shader.Use(LitShader.Layout.Object);
     }
 
     /// <summary>
@@ -548,6 +598,7 @@ public sealed class WorldRenderer : IDisposable
 
     public void Dispose()
     {
+        _side?.Dispose();
         foreach (var f in _frames) f.Batch.Dispose();
         _moving?.Dispose();
         foreach (var b in _baked.Values) Free(b);

@@ -90,17 +90,17 @@ public class DamageRegionTests
         d.AddOver((10, 10, 20, 20));
         d.Drawn.Add((500, 500, 510, 510));
         Assert.Equal([(10, 10, 20, 20), (500, 500, 510, 510)], d.Drawn.Rects.OrderBy(q => q).ToArray());
-        d.End();
+        d.End(swapped: false);
 
         d.Begin(1280, 720);
         Assert.Equal([(10, 10, 20, 20)], d.Stale.Rects);
         Assert.True(d.Drawn.IsEmpty);
         Assert.True(d.Over.IsEmpty);
-        d.End();
+        d.End(swapped: false);
 
         d.Begin(1280, 720);
         Assert.True(d.Stale.IsEmpty); // the frame before drew over nothing
-        d.End();
+        d.End(swapped: false);
 
         d.Begin(800, 600);
         Assert.True(d.Stale.Whole);
