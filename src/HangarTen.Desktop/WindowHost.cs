@@ -49,10 +49,9 @@ public sealed class WindowHost
         _fonts = FontSet.Load(FontSet.FontsFolder);
         // Software GL pays for every pixel and triangle drawn; a real GPU draws the batches faster than the copy.
         bool software = SoftwareGl.IsSoftwareRenderer(RaylibLog.Renderer);
-        // There too, a second context sets up part of what moves on a thread of its own.
-        var side = software && _gl is not null ? SideMovingDraw.TryCreate(_gl) : null;
-        if (side is not null) HostLog.Info("software GL: a second context draws a share of what moves");
-        _world = new WorldRenderer(keepStillView: software && !Raylib.IsWindowState(ConfigFlags.Msaa4xHint), _gl, side);
+        // There too, contexts of their own set up part of what moves, each on a thread of its own.
+        var sides = software && _gl is not null ? SideMovingDraws(_gl) : [];
+        _world = new WorldRenderer(keepStillView: software && !Raylib.IsWindowState(ConfigFlags.Msaa4xHint), _gl, sides);
         _interface = new InterfaceRenderer(_fonts);
         if (_world.KeepsStillView && (_partial = PartialPresent.TryCreate(Raylib.GetRenderWidth(), Raylib.GetRenderHeight())) is not null)
         {
@@ -60,6 +59,20 @@ public sealed class WindowHost
             HostLog.Info("software GL: each frame shows only what changed (GLX_MESA_copy_sub_buffer)");
         }
         UIWorld.TextMeasurer = new FontTextMeasurer(_fonts);
+    }
+
+    /// <summary>
+    /// Side contexts for software GL: two on a machine with cores to spare for them beside the
+    /// window's thread, the world's step, the moving fill and the rasteriser; one with fewer; none
+    /// on a machine of two or three cores.
+    /// </summary>
+    static List<SideMovingDraw> SideMovingDraws(GlFunctions gl)
+    {
+        int wanted = Environment.ProcessorCount >= 8 ? 2 : Environment.ProcessorCount >= 4 ? 1 : 0;
+        var sides = new List<SideMovingDraw>();
+        while (sides.Count < wanted && SideMovingDraw.TryCreate(gl) is { } side) sides.Add(side);
+        if (sides.Count > 0) HostLog.Info($"software GL: {sides.Count} more GL context{(sides.Count > 1 ? "s" : "")} draw{(sides.Count > 1 ? "" : "s")} shares of what moves");
+        return sides;
     }
 
     public static int Run(HostOptions options)

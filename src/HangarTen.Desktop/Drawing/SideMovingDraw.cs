@@ -1,12 +1,12 @@
 namespace HangarTen.Desktop.Drawing;
 
 /// <summary>
-/// On software GL, a share of each frame's moving batches drawn through a second GL context
+/// On software GL, a share of each frame's moving batches drawn through a GL context of its own
 /// (see <see cref="SideContext"/>) while the window's context draws the rest. Mesa's software
 /// rasteriser sets up every triangle on the thread that draws it, and that set-up is most of what
-/// a frame of moving renderers costs the window's thread; rasterising is shared by both contexts.
+/// a frame of moving renderers costs the window's thread; rasterising is shared by all contexts.
 /// <para>
-/// Both contexts' work reaches the window in the order it was handed to the rasteriser: the
+/// All contexts' work reaches the window in the order it was handed to the rasteriser: the
 /// side's triangles are held back until <see cref="Release"/> says the still view is in
 /// (they are tested against its depth), and the window's context waits for the side before
 /// it draws what must come after them (see-through renderers, the interface).
@@ -16,11 +16,10 @@ public sealed class SideMovingDraw : IDisposable
 {
     readonly SideContext _context;
     readonly GlFunctions _gl;
-    readonly ManualResetEventSlim _released = new(false);
+    readonly ManualResetEventSlim _released = new(false), _handedOver = new(false);
     LitShader? _shader;
     MovingDraw? _moving;
     bool _started;
-    int _from;
 
     SideMovingDraw(SideContext context, GlFunctions gl)
     {
@@ -58,42 +57,56 @@ public sealed class SideMovingDraw : IDisposable
     }
 
     /// <summary>
-    /// Starts drawing <paramref name="frame"/>'s batches from <paramref name="from"/> on, filled
-    /// already; what they draw is held back until <see cref="Release"/>.
+    /// Starts drawing <paramref name="frame"/>'s batches <paramref name="from"/> up to
+    /// <paramref name="to"/> (exclusive), filled already; what they draw is held back until
+    /// <see cref="Release"/>.
     /// </summary>
-    public unsafe void Start(MovingDraw.Gathered frame, int from, LitShader.FrameLight light)
+    /// <param name="after">A side started before this one, whose share is to be handed to the rasteriser first.</param>
+    public unsafe void Start(MovingDraw.Gathered frame, int from, int to, LitShader.FrameLight light, SideMovingDraw? after = null)
     {
+        if (_started) throw new InvalidOperationException("the side's last frame was not waited for");
         // The window's context's viewport: raylib's, which a resize changes before the frames gathered at the old size are drawn.
         int* viewport = stackalloc int[4];
         _gl.GetIntegerv(GlFunctions.Viewport, viewport);
         int x = viewport[0], y = viewport[1], width = viewport[2], height = viewport[3];
-        if (_started) throw new InvalidOperationException("the side's last frame was not waited for");
         _started = true;
-        _from = from;
+        From = from;
+        To = to;
         _released.Reset();
+        _handedOver.Reset();
         _context.Start(() =>
         {
-            Raylib_cs.Rlgl.Viewport(x, y, width, height);
-            _shader!.BeginFrame(light);
-            _shader.Use(LitShader.Layout.Lit);
-            _moving!.Draw(frame, from);
-            Raylib_cs.Rlgl.DisableVertexArray();
-            _released.Wait();
-            unsafe { _gl.Flush(); }
+            try
+            {
+                Raylib_cs.Rlgl.Viewport(x, y, width, height);
+                _shader!.BeginFrame(light);
+                _shader.Use(LitShader.Layout.Lit);
+                _moving!.Draw(frame, from, to);
+                Raylib_cs.Rlgl.DisableVertexArray();
+                _released.Wait();
+                after?._handedOver.Wait();
+                unsafe { _gl.Flush(); }
+            }
+            finally
+            {
+                // Also on failure: a side waiting on this one goes on.
+                _handedOver.Set();
+            }
         });
     }
 
-    /// <summary>What is already in the window (the still view) is handed to the rasteriser: the side's triangles may follow it.</summary>
-    public unsafe void Release()
+    /// <summary>
+    /// The side's triangles may follow what the window's context handed to the rasteriser
+    /// (glFlush) before this call: the still view copied in, or the baked world drawn.
+    /// </summary>
+    public void Release()
     {
-        if (!_started || _released.IsSet) return;
-        _gl.Flush();
-        _released.Set();
+        if (_started) _released.Set();
     }
 
     /// <summary>
-    /// Waits until the side's share is handed to the rasteriser. False when the side failed: it
-    /// is then given up, and the caller draws the share from <see cref="From"/> itself.
+    /// Waits until the side's share is handed to the rasteriser. False when the side failed: the
+    /// caller then draws batches <see cref="From"/> to <see cref="To"/> itself.
     /// </summary>
     public bool Wait()
     {
@@ -106,8 +119,9 @@ public sealed class SideMovingDraw : IDisposable
         return ok;
     }
 
-    /// <summary>The first batch of the frame started last.</summary>
-    public int From => _from;
+    /// <summary>The batches of the frame started last: from, and up to (exclusive).</summary>
+    public int From { get; private set; }
+    public int To { get; private set; }
 
     public Exception? Failure => _context.Failure;
 
@@ -125,5 +139,6 @@ public sealed class SideMovingDraw : IDisposable
         }
         _context.Dispose();
         _released.Dispose();
+        _handedOver.Dispose();
     }
 }

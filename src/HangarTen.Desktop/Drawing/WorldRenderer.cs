@@ -50,7 +50,7 @@ public sealed class WorldRenderer : IDisposable
     // Whether a still view was wanted and made, fixed at the start: Gather reads it on its own thread.
     readonly bool _keepStillView;
     StillViewCache? _still;
-    SideMovingDraw? _side;
+    readonly List<SideMovingDraw> _sides = new();
     (LitShader.FrameLight light, int width, int height, Raylib_cs.Color background)? _lastView;
     int _stillFrames;
 
@@ -118,12 +118,13 @@ public sealed class WorldRenderer : IDisposable
 
     /// <param name="keepStillView">Keep the still view of the baked world between frames (see <see cref="StillViewCache"/>): for software GL.</param>
     /// <param name="gl">GL functions rlgl does not wrap; without them the still view is not kept and clears go through raylib.</param>
-    /// <param name="side">A second context drawing a share of the moving batches (software GL); the renderer owns it.</param>
-    public WorldRenderer(bool keepStillView = false, GlFunctions? gl = null, SideMovingDraw? side = null)
+    /// <param name="sides">Contexts of their own drawing shares of the moving batches (software GL); the renderer owns them.</param>
+    public WorldRenderer(bool keepStillView = false, GlFunctions? gl = null, IEnumerable<SideMovingDraw>? sides = null)
     {
         _gl = gl;
         if (gl is not null) _moving = new MovingDraw(gl);
-        _side = _moving is null ? null : side;
+        if (sides is not null) _sides.AddRange(sides);
+        if (_moving is null) DisposeSides();
         _frames = [new(), new()];
         if (keepStillView) _still = StillViewCache.TryCreate(gl);
         _keepStillView = _still is not null;
@@ -237,13 +238,12 @@ public sealed class WorldRenderer : IDisposable
         var light = frame.Light;
         int width = frame.Width, height = frame.Height;
 
-        // The side sets up its triangles while the still view is copied in, unless the window was
-        // swapped since the last frame: then the window's context is the first to look at the
-        // window's new buffers, before the side does.
-        int moving = frame.Batch.Batches.Length, sideFrom = moving;
-        bool sideEarly = _side is not null && damage is { SameBuffer: true };
-        if (_side is not null) sideFrom = SideShare(moving, sideEarly);
-        if (sideEarly) StartSide(frame, sideFrom);
+        // The sides set up their triangles while the still view is copied in, unless the window
+        // was swapped since the last frame: then the window's context is the first to look at the
+        // window's new buffers, before the sides do.
+        bool sides = _sides.Count > 0, sidesEarly = sides && damage is { SameBuffer: true };
+        int ownShare = sides ? OwnShare(frame.Batch.Batches.Length, _sides.Count, sidesEarly) : frame.Batch.Batches.Length;
+        if (sidesEarly) StartSides(frame, ownShare);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
@@ -327,22 +327,23 @@ public sealed class WorldRenderer : IDisposable
         }
         if (!restored) damage?.AddWhole();
 
-        if (_side is not null)
+        if (sides)
         {
-            if (!sideEarly) StartSide(frame, sideFrom);
-            _side.Release();
+            if (!sidesEarly) StartSides(frame, ownShare);
+            unsafe { _gl!.Flush(); }
+            foreach (var side in _sides) side.Release();
         }
         if (_moving is not null)
         {
             _shader.Use(LitShader.Layout.Lit);
-            _moving.Draw(frame.Batch, 0, sideFrom);
+            _moving.Draw(frame.Batch, 0, ownShare);
             DrawCalls += _moving.DrawCalls;
             Triangles += _moving.Triangles;
         }
         _shader.Use(LitShader.Layout.Object);
         foreach (var single in frame.Opaque) DrawOne(single, frame.SoloSlots, frame.Eye);
-        // What follows (see-through renderers, the interface) is drawn over the side's share.
-        if (_side is not null) WaitSide(frame);
+        // What follows (see-through renderers, the interface) is drawn over the sides' shares.
+        if (sides) WaitSides(frame);
         passes?.Lap("world.moving");
 
         if (frame.Transparent.Count > 0)
@@ -361,35 +362,53 @@ public sealed class WorldRenderer : IDisposable
     }
 
     /// <summary>
-    /// Where the side's share of <paramref name="batches"/> moving batches starts. Started early, it
-    /// takes more: the window's context copies the still view in meanwhile.
+    /// How many of <paramref name="batches"/> moving batches the window's context draws itself
+    /// (the first ones) beside <paramref name="sides"/> side contexts. Started early, the sides take
+    /// more: the window's context copies the still view in meanwhile.
     /// </summary>
-    static int SideShare(int batches, bool early) => batches <= 1 ? batches : early ? batches * 3 / 8 : batches / 2;
+    static int OwnShare(int batches, int sides, bool early)
+        => early ? batches * 3 / (4 * (sides + 1)) : batches / (sides + 1);
 
-    void StartSide(Frame frame, int from)
+    /// <summary>
+    /// Starts the sides on the batches after the window's context's own <paramref name="ownShare"/>,
+    /// cut evenly. They hand their shares over in order: where two triangles lie at the same depth,
+    /// the one handed over later wins, and it must be the same one every frame.
+    /// </summary>
+    void StartSides(Frame frame, int ownShare)
     {
         frame.Batch.WaitFilled();
-        _side!.Start(frame.Batch, from, frame.Light);
+        int batches = frame.Batch.Batches.Length, rest = batches - ownShare;
+        for (int i = 0; i < _sides.Count; i++)
+            _sides[i].Start(frame.Batch, ownShare + rest * i / _sides.Count, ownShare + rest * (i + 1) / _sides.Count, frame.Light, after: i > 0 ? _sides[i - 1] : null);
     }
 
-    /// <summary>Waits for the side's share; should the side have failed, draws its share here and gives the side up.</summary>
-    void WaitSide(Frame frame)
+    /// <summary>Waits for the sides' shares; a side that failed is given up, and its share drawn here.</summary>
+    void WaitSides(Frame frame)
     {
-        var side = _side!;
-        if (side.Wait())
+        for (int i = 0; i < _sides.Count; i++)
         {
-            DrawCalls += side.DrawCalls;
-            Triangles += side.Triangles;
-            return;
+            var side = _sides[i];
+            if (side.Wait())
+            {
+                DrawCalls += side.DrawCalls;
+                Triangles += side.Triangles;
+                continue;
+            }
+            HostLog.Warn($"a side GL context failed ({side.Failure?.Message}); the window's context draws its share from now on");
+            _sides.RemoveAt(i--);
+            side.Dispose();
+            _shader.Use(LitShader.Layout.Lit);
+            _moving!.Draw(frame.Batch, side.From, side.To);
+            DrawCalls += _moving.DrawCalls;
+            Triangles += _moving.Triangles;
+            _shader.Use(LitShader.Layout.Object);
         }
-        HostLog.Warn($"the second GL context failed ({side.Failure?.Message}); the window's context draws everything from now on");
-        _side = null;
-        side.Dispose();
-        _shader.Use(LitShader.Layout.Lit);
-        _moving!.Draw(frame.Batch, side.From);
-        DrawCalls += _moving.DrawCalls;
-        Triangles += _moving.Triangles;
-        _shader.Use(LitShader.Layout.Object);
+    }
+
+    void DisposeSides()
+    {
+        foreach (var side in _sides) side.Dispose();
+        _sides.Clear();
     }
 
     /// <summary>
@@ -598,7 +617,7 @@ public sealed class WorldRenderer : IDisposable
 
     public void Dispose()
     {
-        _side?.Dispose();
+        DisposeSides();
         foreach (var f in _frames) f.Batch.Dispose();
         _moving?.Dispose();
         foreach (var b in _baked.Values) Free(b);
