@@ -286,8 +286,17 @@ public sealed class WindowHost
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
             Screen.fullScreen = !_display.FullScreen;
         if (Screen.fullScreen != _display.FullScreen) _display.SetFullScreen(Screen.fullScreen);
-        _display.Track();
+        // Asking for the window's place is a round trip to the X server: a few times a second will do.
+        double now = Raylib.GetTime();
+        if (now - _trackedAt >= TrackSeconds)
+        {
+            _trackedAt = now;
+            _display.Track();
+        }
     }
+
+    const double TrackSeconds = 0.25;
+    double _trackedAt = double.NegativeInfinity;
 
     /// <summary>A minimised or unfocused window pauses the game (which commits the save); returns whether it has focus.</summary>
     bool UpdatePause(HostSession session)
@@ -389,6 +398,7 @@ public sealed class WindowHost
         {
             try
             {
+                _display.Track();
                 _display.Current.Save(_settingsPath);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
