@@ -27,32 +27,26 @@ public sealed unsafe class PartialPresent : IDisposable
     readonly nint _glxDisplay;
     readonly delegate* unmanaged<nint> _currentDrawable;
     readonly delegate* unmanaged<nint, nint, int, int, int, int, void> _copySubBuffer;
-    readonly delegate* unmanaged<delegate* unmanaged<nint, nint, int>, delegate* unmanaged<nint, nint, int>> _setErrorHandler;
-    readonly delegate* unmanaged<nint, int, int> _sync;
     readonly ExposeWatch _watch;
     (int width, int height) _swappedAt = (-1, -1);
     bool _swapNext;
-    static bool s_copyFailed;
 
-    PartialPresent(nint glxDisplay, nint currentDrawable, nint copySubBuffer, nint setErrorHandler, nint sync, ExposeWatch watch)
+    PartialPresent(nint glxDisplay, nint currentDrawable, nint copySubBuffer, ExposeWatch watch)
     {
         _glxDisplay = glxDisplay;
         _currentDrawable = (delegate* unmanaged<nint>)currentDrawable;
         _copySubBuffer = (delegate* unmanaged<nint, nint, int, int, int, int, void>)copySubBuffer;
-        _setErrorHandler = (delegate* unmanaged<delegate* unmanaged<nint, nint, int>, delegate* unmanaged<nint, nint, int>>)setErrorHandler;
-        _sync = (delegate* unmanaged<nint, int, int>)sync;
         _watch = watch;
     }
 
     /// <summary>For the window's current GL context; null when it is not GLX with the extension, or the window cannot be watched.</summary>
     public static PartialPresent? TryCreate(int width, int height)
     {
-        if (!NativeLibrary.TryLoad("libGL.so.1", out var gl) || !NativeLibrary.TryLoad("libX11.so.6", out var x11)) return null;
+        if (!NativeLibrary.TryLoad("libGL.so.1", out var gl) || !XErrorTrap.Available) return null;
         nint Export(nint lib, string name) => NativeLibrary.TryGetExport(lib, name, out var f) ? f : 0;
         nint getProc = Export(gl, "glXGetProcAddressARB"), currentDisplay = Export(gl, "glXGetCurrentDisplay"),
-            currentDrawable = Export(gl, "glXGetCurrentDrawable"), queryExtensions = Export(gl, "glXQueryExtensionsString"),
-            setErrorHandler = Export(x11, "XSetErrorHandler"), sync = Export(x11, "XSync");
-        if (getProc == 0 || currentDisplay == 0 || currentDrawable == 0 || queryExtensions == 0 || setErrorHandler == 0 || sync == 0) return null;
+            currentDrawable = Export(gl, "glXGetCurrentDrawable"), queryExtensions = Export(gl, "glXQueryExtensionsString");
+        if (getProc == 0 || currentDisplay == 0 || currentDrawable == 0 || queryExtensions == 0) return null;
         nint display = ((delegate* unmanaged<nint>)currentDisplay)();
         if (display == 0 || ((delegate* unmanaged<nint>)currentDrawable)() == 0) return null;
         // The screen number only picks which screen's list is read; the window is on the display's first.
@@ -63,7 +57,7 @@ public sealed unsafe class PartialPresent : IDisposable
         fixed (byte* name = "glXCopySubBufferMESA\0"u8) copySubBuffer = ((delegate* unmanaged<byte*, nint>)getProc)(name);
         if (copySubBuffer == 0) return null;
         var watch = ExposeWatch.TryCreate(width, height);
-        return watch is null ? null : new PartialPresent(display, currentDrawable, copySubBuffer, setErrorHandler, sync, watch);
+        return watch is null ? null : new PartialPresent(display, currentDrawable, copySubBuffer, watch);
     }
 
     /// <summary>Whether the window lost part of what it showed since the last call: show the next frame whole. (The first frame is swapped whole anyway.)</summary>
@@ -86,26 +80,17 @@ public sealed unsafe class PartialPresent : IDisposable
         }
         if (region.IsEmpty) return false;
         nint drawable = _currentDrawable();
-        // Only for these requests, and their errors are in by the sync: the handler is the whole process's.
-        var previous = _setErrorHandler(&OnXError);
-        s_copyFailed = false;
-        foreach (var (x0, y0, x1, y1) in region.Rects)
-            _copySubBuffer(_glxDisplay, drawable, x0, y0, x1 - x0, y1 - y0);
-        _sync(_glxDisplay, 0);
-        _setErrorHandler(previous);
-        if (s_copyFailed)
+        bool copied = XErrorTrap.Run(_glxDisplay, (present: this, drawable, region), static s =>
+        {
+            foreach (var (x0, y0, x1, y1) in s.region.Rects)
+                s.present._copySubBuffer(s.present._glxDisplay, s.drawable, x0, y0, x1 - x0, y1 - y0);
+        });
+        if (!copied)
         {
             HostLog.Info("a partial copy to the window failed (resized meanwhile?); the next frame is swapped whole");
             _swapNext = true;
         }
         return false;
-    }
-
-    [UnmanagedCallersOnly]
-    static int OnXError(nint display, nint error)
-    {
-        s_copyFailed = true;
-        return 0;
     }
 
     public void Dispose() => _watch.Dispose();

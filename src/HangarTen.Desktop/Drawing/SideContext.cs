@@ -3,9 +3,10 @@ using System.Runtime.InteropServices;
 namespace HangarTen.Desktop.Drawing;
 
 /// <summary>
-/// A second GL context sharing the window's objects and drawable, current on a thread of its
+/// A GL context of our own sharing the window's objects and drawable, current on a thread of its
 /// own: on software GL each context's vertex and triangle set-up runs on the thread that calls
-/// it, so two contexts drawing apart halves of the window set up twice as many triangles a frame.
+/// it, so contexts drawing apart shares of a frame set up that many times the triangles. The
+/// thread shares the window's X display connection, which GLFW opens for use from many threads.
 /// </summary>
 public sealed unsafe class SideContext : IDisposable
 {
@@ -33,7 +34,8 @@ public sealed unsafe class SideContext : IDisposable
     /// <summary>For the window's current GLX context; null when one cannot be made and made current.</summary>
     public static SideContext? TryCreate()
     {
-        if (!NativeLibrary.TryLoad("libGL.so.1", out var gl)) return null;
+        // A failed request must not end the process (Xlib's way): each is made inside a trap.
+        if (!NativeLibrary.TryLoad("libGL.so.1", out var gl) || !XErrorTrap.Available) return null;
         nint Export(string name) => NativeLibrary.TryGetExport(gl, name, out var f) ? f : 0;
         nint getProc = Export("glXGetProcAddressARB"), currentContext = Export("glXGetCurrentContext"),
             currentDisplay = Export("glXGetCurrentDisplay"), currentDrawable = Export("glXGetCurrentDrawable"),
@@ -58,9 +60,13 @@ public sealed unsafe class SideContext : IDisposable
         nint config = configs[0];
         if (free != 0) ((delegate* unmanaged<nint, int>)free)((nint)configs);
         // The window's context is 3.3 core (raylib's default); this one must read the same programs.
-        int* attribs = stackalloc int[] { 0x2091, 3, 0x2092, 3, 0x9126, 1, 0 };
-        nint context = ((delegate* unmanaged<nint, nint, nint, int, int*, nint>)createAttribs)(display, config, main, 1, attribs);
-        if (context == 0) return null;
+        nint context = 0;
+        bool made = XErrorTrap.Run(display, () =>
+        {
+            int* attribs = stackalloc int[] { 0x2091, 3, 0x2092, 3, 0x9126, 1, 0 };
+            context = ((delegate* unmanaged<nint, nint, nint, int, int*, nint>)createAttribs)(display, config, main, 1, attribs);
+        });
+        if (!made || context == 0) return null;
         var side = new SideContext(display, drawable, context, makeCurrent, destroy);
         if (!side.Call(() => { })) { side.Dispose(); return null; }
         return side;
@@ -68,7 +74,8 @@ public sealed unsafe class SideContext : IDisposable
 
     void Run()
     {
-        _current = _makeContextCurrent(_display, _drawable, _drawable, _context) != 0;
+        bool current = false;
+        _current = XErrorTrap.Run(_display, () => current = _makeContextCurrent(_display, _drawable, _drawable, _context) != 0) && current;
         while (true)
         {
             _go.Wait();
