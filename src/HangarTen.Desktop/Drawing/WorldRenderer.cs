@@ -242,8 +242,10 @@ public sealed class WorldRenderer : IDisposable
         // was swapped since the last frame: then the window's context is the first to look at the
         // window's new buffers, before the sides do.
         bool sides = _sides.Count > 0, sidesEarly = sides && damage is { SameBuffer: true };
-        int ownShare = sides ? OwnShare(frame.Batch.Batches.Length, _sides.Count, sidesEarly) : frame.Batch.Batches.Length;
-        if (sidesEarly) StartSides(frame, ownShare);
+        Span<int> shares = stackalloc int[_sides.Count + 2];
+        Shares(frame.Batch.Batches.Length, sidesEarly, shares);
+        int ownShare = shares[1];
+        if (sidesEarly) StartSides(frame, shares);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
@@ -329,7 +331,7 @@ public sealed class WorldRenderer : IDisposable
 
         if (sides)
         {
-            if (!sidesEarly) StartSides(frame, ownShare);
+            if (!sidesEarly) StartSides(frame, shares);
             unsafe { _gl!.Flush(); }
             foreach (var side in _sides) side.Release();
         }
@@ -362,24 +364,31 @@ public sealed class WorldRenderer : IDisposable
     }
 
     /// <summary>
-    /// How many of <paramref name="batches"/> moving batches the window's context draws itself
-    /// (the first ones) beside <paramref name="sides"/> side contexts. Started early, the sides take
-    /// more: the window's context copies the still view in meanwhile.
+    /// Cuts <paramref name="batches"/> moving batches in order between the window's context and
+    /// <c>firsts.Length - 2</c> side contexts: the window's context draws batches <c>firsts[0]</c>
+    /// (0) up to <c>firsts[1]</c>, side i those from <c>firsts[i + 1]</c> up to <c>firsts[i + 2]</c>
+    /// (the last is <paramref name="batches"/>). Started early, the sides take more: the window's
+    /// context copies the still view in meanwhile.
     /// </summary>
-    static int OwnShare(int batches, int sides, bool early)
-        => early ? batches * 3 / (4 * (sides + 1)) : batches / (sides + 1);
+    public static void Shares(int batches, bool early, Span<int> firsts)
+    {
+        int sides = firsts.Length - 2;
+        int own = sides == 0 ? batches : early ? batches * 3 / (4 * (sides + 1)) : batches / (sides + 1);
+        firsts[0] = 0;
+        firsts[1] = own;
+        for (int i = 1; i <= sides; i++) firsts[i + 1] = own + (batches - own) * i / sides;
+    }
 
     /// <summary>
-    /// Starts the sides on the batches after the window's context's own <paramref name="ownShare"/>,
-    /// cut evenly. They hand their shares over in order: where two triangles lie at the same depth,
-    /// the one handed over later wins, and it must be the same one every frame.
+    /// Starts the sides on their <paramref name="shares"/> (see <see cref="Shares"/>). They hand
+    /// their shares over in order: where two triangles lie at the same depth, the one handed over
+    /// later wins, and it must be the same one every frame.
     /// </summary>
-    void StartSides(Frame frame, int ownShare)
+    void StartSides(Frame frame, ReadOnlySpan<int> shares)
     {
         frame.Batch.WaitFilled();
-        int batches = frame.Batch.Batches.Length, rest = batches - ownShare;
         for (int i = 0; i < _sides.Count; i++)
-            _sides[i].Start(frame.Batch, ownShare + rest * i / _sides.Count, ownShare + rest * (i + 1) / _sides.Count, frame.Light, after: i > 0 ? _sides[i - 1] : null);
+            _sides[i].Start(frame.Batch, shares[i + 1], shares[i + 2], frame.Light, after: i > 0 ? _sides[i - 1] : null);
     }
 
     /// <summary>Waits for the sides' shares; a side that failed is given up, and its share drawn here.</summary>

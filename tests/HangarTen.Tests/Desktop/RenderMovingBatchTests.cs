@@ -199,4 +199,26 @@ public class RenderMovingBatchTests
             Assert.True(run <= total / parts + 1 + weights.DefaultIfEmpty(0).Max(), $"run {k} weighs {run} of {total}: {string.Join(",", firsts)}");
         }
     }
+
+    [Theory]
+    [InlineData(8, 0)]
+    [InlineData(8, 1)]
+    [InlineData(8, 2)]
+    [InlineData(3, 1)]
+    [InlineData(2, 2)]
+    [InlineData(1, 2)]
+    public void The_moving_batches_are_shared_out_between_the_contexts_each_once_in_order(int batches, int sides)
+    {
+        foreach (bool early in new[] { false, true })
+        {
+            var firsts = new int[sides + 2];
+            WorldRenderer.Shares(batches, early, firsts);
+
+            Assert.Equal(0, firsts[0]);
+            Assert.Equal(batches, firsts[^1]);
+            for (int k = 0; k + 1 < firsts.Length; k++) Assert.True(firsts[k] <= firsts[k + 1], $"share {k} goes backwards: {string.Join(",", firsts)}");
+            // Started early, the window's context keeps less for itself: it copies the still view in meanwhile.
+            if (early && sides > 0 && batches >= 4 * (sides + 1)) Assert.True(firsts[1] < batches / (sides + 1), string.Join(",", firsts));
+        }
+    }
 }
