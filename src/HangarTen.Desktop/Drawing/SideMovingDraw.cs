@@ -35,7 +35,7 @@ public sealed class SideMovingDraw : IDisposable
         var side = new SideMovingDraw(context, gl);
         context.Start(side.Prepare);
         if (context.Wait()) return side;
-        HostLog.Warn($"the second GL context could not be set up ({context.Failure!.Message}); the window's context draws everything");
+        HostLog.Warn($"a side GL context could not be set up ({context.Failure!.Message}); the window's context draws its share");
         side.Dispose();
         return null;
     }
