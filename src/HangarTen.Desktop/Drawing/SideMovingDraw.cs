@@ -20,11 +20,18 @@ public sealed class SideMovingDraw : IDisposable
     LitShader? _shader;
     MovingDraw? _moving;
     bool _started;
+    readonly Action _drawShare;
+    // The frame started last, for the side's thread (the work is made once: no garbage a frame).
+    MovingDraw.Gathered? _frame;
+    LitShader.FrameLight _light;
+    (int x, int y, int width, int height) _viewport;
+    SideMovingDraw? _after;
 
     SideMovingDraw(SideContext context, GlFunctions gl)
     {
         _context = context;
         _gl = gl;
+        _drawShare = DrawShare;
     }
 
     /// <summary>A side context for the window's current one, its programs made; null when either cannot be had.</summary>
@@ -68,31 +75,38 @@ public sealed class SideMovingDraw : IDisposable
         // The window's context's viewport: raylib's, which a resize changes before the frames gathered at the old size are drawn.
         int* viewport = stackalloc int[4];
         _gl.GetIntegerv(GlFunctions.Viewport, viewport);
-        int x = viewport[0], y = viewport[1], width = viewport[2], height = viewport[3];
+        _viewport = (viewport[0], viewport[1], viewport[2], viewport[3]);
         _started = true;
         From = from;
         To = to;
+        _frame = frame;
+        _light = light;
+        _after = after;
         _released.Reset();
         _handedOver.Reset();
-        _context.Start(() =>
+        _context.Start(_drawShare);
+    }
+
+    // On the side's thread.
+    unsafe void DrawShare()
+    {
+        try
         {
-            try
-            {
-                Raylib_cs.Rlgl.Viewport(x, y, width, height);
-                _shader!.BeginFrame(light);
-                _shader.Use(LitShader.Layout.Lit);
-                _moving!.Draw(frame, from, to);
-                Raylib_cs.Rlgl.DisableVertexArray();
-                _released.Wait();
-                after?._handedOver.Wait();
-                unsafe { _gl.Flush(); }
-            }
-            finally
-            {
-                // Also on failure: a side waiting on this one goes on.
-                _handedOver.Set();
-            }
-        });
+            var (x, y, width, height) = _viewport;
+            Raylib_cs.Rlgl.Viewport(x, y, width, height);
+            _shader!.BeginFrame(_light);
+            _shader.Use(LitShader.Layout.Lit);
+            _moving!.Draw(_frame!, From, To);
+            Raylib_cs.Rlgl.DisableVertexArray();
+            _released.Wait();
+            _after?._handedOver.Wait();
+            _gl.Flush();
+        }
+        finally
+        {
+            // Also on failure: a side waiting on this one goes on.
+            _handedOver.Set();
+        }
     }
 
     /// <summary>
@@ -114,6 +128,8 @@ public sealed class SideMovingDraw : IDisposable
         Release();
         _started = false;
         bool ok = _context.Wait();
+        _frame = null;
+        _after = null;
         Triangles = ok ? _moving!.Triangles : 0;
         DrawCalls = ok ? _moving!.DrawCalls : 0;
         return ok;
