@@ -55,6 +55,8 @@ public sealed class Text : Graphic
     public float lineSpacing { get; set; } = 1f;
     public FontStyle fontStyle { get; set; } = FontStyle.Normal;
     public bool richText { get; set; } = true;
+    /// <summary>Smallest size the text may shrink to so it fits its rect; 0 keeps the size.</summary>
+    public float minFontSize { get; set; }
 
     public Text() => raycastTarget = false;
 

@@ -40,6 +40,8 @@ public enum TextOverflow
     Overflow,
     /// <summary>Only lines that fit the rect's height whole are kept.</summary>
     Truncate,
+    /// <summary>As <see cref="Truncate"/>, and the last kept line ends in an ellipsis when text was cut.</summary>
+    Ellipsis,
 }
 
 /// <summary>

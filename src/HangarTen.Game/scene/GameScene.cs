@@ -5,13 +5,11 @@ namespace HangarTen.Game;
 /// <summary>
 /// The scene the loading screen switches to: the game's one-per-run objects (the hubs when the
 /// start scene did not bring them, the economy data, the progress holder whose start runs the save
-/// check), the factory world with its default camera and the wallet's balances.
+/// check), the factory world with its default camera and the interface over it.
 /// </summary>
 public static class GameScene
 {
     public const string Name = LoadingManager.GameSceneName;
-
-    static readonly Color Ink = Color.Hex("#1E2A3A");
 
     public static IEnumerable<float> Build(Engine.Scene scene)
     {
@@ -27,7 +25,7 @@ public static class GameScene
         WorldInput.Install(WorldBuilder.CreateDefaultCamera(), WorldLayout.View.AreaMin, WorldLayout.View.AreaMax, WorldLayers.Terrain);
         yield return 0.9f;
 
-        BalanceBar.Create(Ink.WithAlpha(0.78f));
+        GameInterface.Build();
         yield return 1f;
     }
 }

@@ -16,6 +16,9 @@ public sealed class LanguageManager : Plugin
     public static string Format(string key, params object[] args) =>
         string.Format(System.Globalization.CultureInfo.InvariantCulture, GetText(key), args);
 
+    /// <summary>How numbers with decimals are written in the selected language.</summary>
+    public static System.Globalization.CultureInfo Culture => System.Globalization.CultureInfo.InvariantCulture;
+
     public override void Initialize()
     {
         Log.Info("Initializing LanguageManager...");

@@ -195,12 +195,13 @@ public sealed class StartupTests : IDisposable
         Assert.Single(_w.World.FindObjectsOfType<GameEvents>());
         Assert.Single(_w.World.FindObjectsOfType<CanvasEvents>());
         Assert.NotNull(GameData.Instance);
-        var balances = _w.World.UI.Find<Text>("Game Canvas/Balances/Line")!;
-        Assert.Equal(BalanceBar.Line("5,500", "0"), balances.text);
+        var coins = _w.World.UI.Find<Text>("HUD/GameplayHUD/Coins/Amount")!;
+        var science = _w.World.UI.Find<Text>("HUD/GameplayHUD/Science/Amount")!;
+        Assert.Equal(("5,500", "0"), (coins.text, science.text));
 
-        // Money changes redraw the balances.
+        // A money change of either currency redraws both balances.
         PlayerData.General.IncreaseMoney(Currency.Science, 12);
-        Assert.Equal(BalanceBar.Line("5,500", "12"), balances.text);
+        Assert.Equal(("5,500", "12"), (coins.text, science.text));
         Assert.Equal(Time.frameCount, store.GetInt(DemoScene.FrameCounterKey));
 
         // A second start on the same save: no new-save content again.

@@ -203,29 +203,4 @@ public class TapTests
         Assert.Contains("Stray Mat", e.Message);
         Assert.Contains("ZoneController", e.Message);
     }
-
-    [Fact]
-    public void The_stand_in_label_names_the_zone_a_tap_would_open()
-    {
-        var w = new TapWorld();
-        var label = ZoneTapLabel.Create();
-        Assert.False(label.panel!.activeSelf);
-        w.Tap(w.f.Centre, w.f.Centre);
-        Assert.True(label.panel.activeSelf);
-        Assert.Equal(ZoneTapLabel.Describe(3, FactoryZone.Entrance, 2), label.label!.text);
-        Assert.Contains("Factory 4", label.label.text);
-        Assert.Contains("Entrance 2", label.label.text);
-        // The note lets taps through to the world.
-        Assert.False(InterfaceRaycast.IsOverInterface(((Engine.UI.RectTransform)label.panel.transform).GetScreenRect().center));
-        w.f.Idle((int)(ZoneTapLabel.ShowSeconds * 30) + 2);
-        Assert.False(label.panel.activeSelf);
-    }
-
-    [Theory]
-    [InlineData(FactoryZone.Office, 1, "information screen")]
-    [InlineData(FactoryZone.Factory, 0, "factories screen")]
-    [InlineData(FactoryZone.Paint, 0, "upgrade screen")]
-    [InlineData(FactoryZone.Truck, 5, "Truck 5")]
-    public void The_label_tells_which_screen_each_zone_leads_to(FactoryZone zone, int index, string expected)
-        => Assert.Contains(expected, ZoneTapLabel.Describe(0, zone, index));
 }

@@ -79,8 +79,6 @@ public class WorldInputTests
         Step(world, new Touch(0, TouchPhase.Began, c, Vector2.Zero));
         Step(world, new Touch(0, TouchPhase.Ended, c, Vector2.Zero));
         Assert.Equal([(0, FactoryZone.Office, 0)], clicks);
-        var label = World.Current.FindObjectsOfType<ZoneTapLabel>(includeInactive: true).Single();
-        Assert.Contains("information screen", label.label!.text);
 
         // Esc with no popup open changes nothing.
         Input.BeginFrame(new InputFrame(Keys: [KeyCode.Escape]));

@@ -1,0 +1,22 @@
+using HangarTen.Engine;
+using HangarTen.Engine.UI;
+
+/// <summary>The game scene's interface: the HUD canvas, the popups' canvas over it, and the manager that routes taps to screens.</summary>
+public static class GameInterface
+{
+    public const int HudOrder = 10;
+    public const int PopupOrder = 50;
+
+    public static UIManager Build()
+    {
+        var hudCanvas = UIFactory.CreateCanvas("HUD", HudOrder, matchWidthOrHeight: 0.5f);
+        hudCanvas.gameObject.AddComponent<CanvasController>();
+        HudLayout.Build(hudCanvas.transform);
+
+        var popups = UIFactory.CreateCanvas("Popups", PopupOrder, matchWidthOrHeight: 0.5f);
+        popups.gameObject.AddComponent<CanvasController>();
+        var manager = popups.gameObject.AddComponent<UIManager>();
+        manager.upgradePopup = UpgradePopupLayout.Build(popups.transform);
+        return manager;
+    }
+}

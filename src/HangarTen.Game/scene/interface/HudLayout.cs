@@ -1,0 +1,111 @@
+using System.Numerics;
+using HangarTen.Engine;
+using HangarTen.Engine.UI;
+using Zentrik;
+
+/// <summary>
+/// The HUD's layout: balances top left, the booster top centre, the timed video offers on the
+/// right with their countdown, helicopter and gift buttons top right, tasks and the offer group
+/// on the left, and the x2 airplane that flies across the upper third.
+/// </summary>
+public static class HudLayout
+{
+    /// <summary>The timed offers, each opening the offer popup for its reward.</summary>
+    public static readonly (RewardType reward, string icon, string key)[] Offers =
+    [
+        (RewardType.CoinsHUD, "coin", "hud.offer.coins"),
+        (RewardType.ScienceHUD, "science", "hud.offer.science"),
+        (RewardType.FastProduction, "bolt", "hud.offer.fast_production"),
+        (RewardType.SellContainers, "container", "hud.offer.sell_containers"),
+    ];
+
+    public static GameplayHUD Build(Transform canvas)
+    {
+        var root = UIFactory.CreateRect("GameplayHUD", canvas);
+        root.Stretch();
+        // Built hidden: the HUD wakes once its parts are in place.
+        root.gameObject.SetActive(false);
+        var hud = root.gameObject.AddComponent<GameplayHUD>();
+
+        hud.coinsText = Balance(root, "Coins", "coin", 36f, 400f);
+        hud.scienceText = Balance(root, "Science", "science", 456f, 300f);
+
+        // The booster, while it runs.
+        var x2 = InterfaceKit.Panel("MultiplyIncome", root, new Vector2(0.5f, 1f), new Vector2(360f, 96f), new Vector2(0f, -28f), UIPalette.Hud, 48f, shadow: false);
+        InterfaceKit.Icon("Icon", x2, "bonus", new Vector2(0f, 0.5f), 62f, new Vector2(22f, 0f), UIPalette.Warning);
+        var x2Label = InterfaceKit.Label("X2", x2, LanguageManager.GetText("hud.x2"), TextSize.Caption, UIPalette.Warning, TextAnchor.MiddleLeft, bold: true);
+        Place.TopLeft(x2Label.Rt(), 100f, 6f, 240f, 40f);
+        x2Label.gameObject.AddComponent<LocalizedText>().key = "hud.x2";
+        hud.multiplyIncomeCountdownText = InterfaceKit.Label("Countdown", x2, "", TextSize.Body, UIPalette.OnDark, TextAnchor.MiddleLeft, bold: true);
+        Place.TopLeft(hud.multiplyIncomeCountdownText.Rt(), 100f, 42f, 240f, 48f);
+        hud.multiplyIncomeItem = x2.gameObject;
+
+        // Timed video offers, one at a time, with the bar of their ten seconds.
+        var offers = InterfaceKit.Rect("AdOffers", root, new Vector2(1f, 0.5f), new Vector2(220f, 300f), new Vector2(-36f, 40f));
+        offers.pivot = new Vector2(1f, 0.5f);
+        var buttons = new List<GameObject>();
+        foreach (var (reward, icon, key) in Offers)
+        {
+            var b = InterfaceKit.Button(reward.ToString(), offers, ButtonStyle.Video, new Vector2(0.5f, 1f), new Vector2(200f, 200f), new Vector2(0f, 0f));
+            b.Rt().pivot = new Vector2(0.5f, 1f);
+            InterfaceKit.Icon("Icon", b.transform, icon, new Vector2(0.5f, 1f), 92f, new Vector2(0f, -14f));
+            InterfaceKit.Icon("Video", b.transform, "ads", new Vector2(1f, 1f), 52f, new Vector2(-6f, 6f));
+            var caption = InterfaceKit.Label("Caption", b.transform, LanguageManager.GetText(key), TextSize.Caption, UIPalette.OnDark, TextAnchor.MiddleCenter, bold: true, wrap: true);
+            Place.TopLeft(caption.Rt(), 10f, 118f, 180f, 74f);
+            caption.gameObject.AddComponent<LocalizedText>().key = key;
+            var type = reward;
+            b.onClick.AddListener(() => OpenOffer(type));
+            buttons.Add(b.gameObject);
+        }
+        hud.adsButtons = buttons.ToArray();
+        var countdown = InterfaceKit.Rect("Countdown", offers, new Vector2(0.5f, 1f), new Vector2(200f, 70f), new Vector2(0f, -214f));
+        countdown.pivot = new Vector2(0.5f, 1f);
+        hud.countdownFiller = InterfaceKit.Bar("Bar", countdown, new Vector2(0f, 1f), new Vector2(140f, 30f), Vector2.Zero, UIPalette.Warning);
+        Place.TopLeft((RectTransform)hud.countdownFiller.transform.parent!, 0f, 20f, 140f, 30f);
+        hud.countdownText = InterfaceKit.Label("Seconds", countdown, "", TextSize.Small, UIPalette.OnDark, TextAnchor.MiddleRight, bold: true);
+        Place.TopLeft(hud.countdownText.Rt(), 140f, 0f, 60f, 70f);
+        hud.countdownPart = countdown.gameObject;
+
+        // Visitors in the world.
+        var heli = InterfaceKit.IconButton("Helicopter", root, "helicopter", ButtonStyle.Hud, new Vector2(1f, 1f), 120f, new Vector2(-36f, -28f));
+        heli.onClick.AddListener(hud.OnHelicopterClick);
+        hud.helicopterButton = heli.gameObject;
+        var gift = InterfaceKit.IconButton("Gift", root, "gift", ButtonStyle.Hud, new Vector2(1f, 1f), 120f, new Vector2(-172f, -28f));
+        gift.onClick.AddListener(hud.OnGiftClick);
+        hud.giftButton = gift.gameObject;
+
+        // After the tutorial: tasks and the group of offers (store, calendars, settings join it with their screens).
+        var tasks = InterfaceKit.IconButton("Tasks", root, "tasks", ButtonStyle.Hud, new Vector2(0f, 1f), 120f, new Vector2(36f, -156f));
+        hud.tasksButton = tasks.gameObject;
+        var group = InterfaceKit.Rect("OfferButtons", root, new Vector2(0f, 1f), new Vector2(120f, 500f), new Vector2(36f, -292f));
+        hud.offerButtons = group.gameObject;
+
+        // The x2 airplane's lane across the upper third.
+        var lane = InterfaceKit.Rect("AirplanePart", root, new Vector2(0.5f, 0.72f), new Vector2(10f, 10f), Vector2.Zero);
+        var plane = InterfaceKit.Button("Airplane", lane, ButtonStyle.Hud, new Vector2(0.5f, 0.5f), new Vector2(230f, 120f), Vector2.Zero);
+        InterfaceKit.Icon("Icon", plane.transform, "plane", new Vector2(0f, 0.5f), 96f, new Vector2(16f, 0f), UIPalette.OnDark).Rt().localRotation =
+            System.Numerics.Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+        var badge = InterfaceKit.Label("X2", plane.transform, "x2", TextSize.Heading, UIPalette.Warning, TextAnchor.MiddleCenter, bold: true, minSize: 0f);
+        Place.TopLeft(badge.Rt(), 120f, 0f, 100f, 120f);
+        plane.onClick.AddListener(hud.WatchAds);
+        plane.gameObject.AddComponent<AirplaneAnimation>();
+        hud.airplanePart = lane.gameObject;
+        hud.airplaneButton = plane;
+
+        root.gameObject.SetActive(true);
+        return hud;
+    }
+
+    static Text Balance(RectTransform root, string name, string icon, float x, float width)
+    {
+        var pill = InterfaceKit.Panel(name, root, new Vector2(0f, 1f), new Vector2(width, 96f), new Vector2(x, -28f), UIPalette.Hud, 48f, shadow: false);
+        InterfaceKit.Icon("Icon", pill, icon, new Vector2(0f, 0.5f), 70f, new Vector2(18f, 0f));
+        var text = InterfaceKit.Label("Amount", pill, "", TextSize.Heading, UIPalette.OnDark, TextAnchor.MiddleLeft, bold: true);
+        Place.TopLeft(text.Rt(), 100f, 0f, width - 124f, 96f);
+        return text;
+    }
+
+    /// <summary>The offer popup of a timed video offer; until it exists a tap opens nothing.</summary>
+    public static Action<RewardType> OpenOffer { get; set; } =
+        reward => Log.Info($"The {reward} offer was tapped; the offer screen does not exist yet");
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+using HangarTen.Engine;
+using HangarTen.Engine.UI;
+
+/// <summary>
+/// A celebration: each time it is shown, a burst of confetti flies up from its centre, tumbles
+/// and falls out of its box. Pieces are made once and reused.
+/// </summary>
+public sealed class ConfettiBurst : Behaviour
+{
+    public int pieces = 36;
+    public float speed = 900f;
+    public float gravity = 1600f;
+
+    readonly List<(RectTransform rect, Image image, Vector2 velocity, float spin)> _pieces = new();
+
+    protected override void OnEnable()
+    {
+        if (_pieces.Count == 0) Create();
+        for (int i = 0; i < _pieces.Count; i++)
+        {
+            var (rect, image, _, _) = _pieces[i];
+            float angle = GameRandom.Range(MathF.PI * 0.15f, MathF.PI * 0.85f);
+            float v = speed * GameRandom.Range(0.55f, 1.1f);
+            rect.anchoredPosition = new Vector2(GameRandom.Range(-60f, 60f), GameRandom.Range(-20f, 20f));
+            rect.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, GameRandom.Range(0f, MathF.PI));
+            image.color = UIPalette.Confetti[i % UIPalette.Confetti.Length];
+            _pieces[i] = (rect, image, new Vector2(MathF.Cos(angle) * v, MathF.Sin(angle) * v), GameRandom.Range(-9f, 9f));
+        }
+    }
+
+    void Create()
+    {
+        for (int i = 0; i < pieces; i++)
+        {
+            var img = UIFactory.CreateImage("Piece", transform, Color.White);
+            img.raycastTarget = false;
+            img.cornerRadius = 3f;
+            var rt = (RectTransform)img.transform;
+            rt.Pin(new Vector2(0.5f, 0.5f), i % 3 == 0 ? new Vector2(14f, 14f) : new Vector2(10f, 22f), Vector2.Zero);
+            _pieces.Add((rt, img, Vector2.Zero, 0f));
+        }
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.unscaledDeltaTime;
+        for (int i = 0; i < _pieces.Count; i++)
+        {
+            var (rect, image, velocity, spin) = _pieces[i];
+            velocity.Y -= gravity * dt;
+            velocity *= 1f - MathF.Min(1f, 0.8f * dt);
+            rect.anchoredPosition += velocity * dt;
+            rect.localRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, spin * dt);
+            _pieces[i] = (rect, image, velocity, spin);
+        }
+    }
+}

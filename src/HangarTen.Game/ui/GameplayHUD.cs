@@ -1,0 +1,202 @@
+using System.Collections;
+using HangarTen.Engine;
+using HangarTen.Engine.UI;
+using Zentrik.Tycoon;
+
+/// <summary>
+/// The overlay over the factories: the balances, the x2 booster's countdown, a timed video offer
+/// with its 10-second bar, the x2 airplane that flies by, and the helicopter and gift buttons
+/// while those wait in the world. Offers and the airplane appear only after the tutorial.
+/// </summary>
+public sealed class GameplayHUD : Behaviour
+{
+    public const float OfferSeconds = 10f;
+    public const float OfferPauseSeconds = 60f;
+    public static readonly TimeSpan BoosterTime = TimeSpan.FromMinutes(3);
+
+    public Text? coinsText;
+    public Text? scienceText;
+    public GameObject? airplanePart;
+    public Button? airplaneButton;
+    public GameObject? offerButtons;
+    public GameObject? tasksButton;
+    public GameObject? multiplyIncomeItem;
+    public Text? multiplyIncomeCountdownText;
+    public GameObject[] adsButtons = [];
+    public GameObject? countdownPart;
+    public Image? countdownFiller;
+    public Text? countdownText;
+    public GameObject? helicopterButton;
+    public GameObject? giftButton;
+    Coroutine? _booster;
+
+    /// <summary>Whether the tasks screen exists to be opened; its button stays hidden until it does.</summary>
+    public static Func<bool> TasksScreenExists { get; set; } = () => false;
+
+    protected override void Awake()
+    {
+        UpdateUI();
+        StartCoroutine(AdsChecker());
+        SetupAirplanePart();
+        SetOfferButtons();
+        ShowX2();
+        HideHelicopterButton();
+        HideGiftButton();
+    }
+
+    protected override void OnEnable()
+    {
+        TutorialManager.OnTutorialComplete += OnTutorialComplete;
+        PlayerData.General.OnMultiplyIncomeActivated += ShowX2;
+        if (!GameEvents.Exists) return;
+        var e = GameEvents.current;
+        e.OnMoneyChanged += UpdateUI;
+        e.OnHelicopterArrived += ShowHelicopterButton;
+        e.OnHelicopterDeparted += HideHelicopterButton;
+        e.OnGiftSpawned += ShowGiftButton;
+        e.OnGiftRemoved += HideGiftButton;
+        UpdateUI();
+    }
+
+    protected override void OnDisable()
+    {
+        TutorialManager.OnTutorialComplete -= OnTutorialComplete;
+        PlayerData.General.OnMultiplyIncomeActivated -= ShowX2;
+        if (!GameEvents.Exists) return;
+        var e = GameEvents.current;
+        e.OnMoneyChanged -= UpdateUI;
+        e.OnHelicopterArrived -= ShowHelicopterButton;
+        e.OnHelicopterDeparted -= HideHelicopterButton;
+        e.OnGiftSpawned -= ShowGiftButton;
+        e.OnGiftRemoved -= HideGiftButton;
+    }
+
+    void OnTutorialComplete()
+    {
+        SetupAirplanePart();
+        SetOfferButtons();
+    }
+
+    public void UpdateUI()
+    {
+        if (coinsText is not null) coinsText.text = TycoonHelper.Format(PlayerData.General.GetMoney(Currency.Coins));
+        if (scienceText is not null) scienceText.text = TycoonHelper.Format(PlayerData.General.GetMoney(Currency.Science));
+    }
+
+    public void SetupAirplanePart() => airplanePart?.SetActive(TutorialManager.IsComplete);
+
+    public void SetOfferButtons()
+    {
+        bool complete = TutorialManager.IsComplete;
+        offerButtons?.SetActive(complete);
+        tasksButton?.SetActive(complete && TasksScreenExists());
+    }
+
+    public void ShowX2()
+    {
+        if (_booster is not null) StopCoroutine(_booster);
+        _booster = StartCoroutine(UpdateX2());
+    }
+
+    /// <summary>The airplane's button: 3 minutes of doubled income for a watched video.</summary>
+    public void WatchAds()
+    {
+        AdsManager.ShowRewarded(GiveX2, RewardType.MultiplyIncome);
+        StartCoroutine(AirplaneCooldown());
+    }
+
+    public void GiveX2() => PlayerData.General.ActivateMultiplyIncome(BoosterTime);
+
+    public void HideAds()
+    {
+        foreach (var b in adsButtons) b.SetActive(false);
+        countdownPart?.SetActive(false);
+    }
+
+    public void ShowHelicopterButton() => helicopterButton?.SetActive(true);
+    public void HideHelicopterButton() => helicopterButton?.SetActive(false);
+    public void ShowGiftButton() => giftButton?.SetActive(true);
+    public void HideGiftButton() => giftButton?.SetActive(false);
+
+    public void OnHelicopterClick() => GameEvents.current.HelicopterShow();
+    public void OnGiftClick() => GameEvents.current.GiftShow();
+
+    public void SetTimeScale(float scale) => Time.timeScale = scale;
+
+    IEnumerator AdsChecker()
+    {
+        HideAds();
+        while (true)
+        {
+            if (TutorialManager.IsComplete && AdsManager.IsRewardedReady() && adsButtons.Length > 0)
+            {
+                adsButtons[GameRandom.Range(0, adsButtons.Length)].SetActive(true);
+                CanvasEvents.current.HudAdOfferShown();
+                StartCoroutine(AdsCountdown());
+                yield return new WaitForSeconds(OfferSeconds);
+                HideAds();
+            }
+            yield return new WaitForSeconds(OfferPauseSeconds);
+        }
+    }
+
+    IEnumerator AdsCountdown()
+    {
+        int seconds = (int)OfferSeconds;
+        countdownPart?.SetActive(true);
+        if (countdownFiller is not null)
+        {
+            Tweens.KillAll(countdownFiller);
+            countdownFiller.fillAmount = 1f;
+            countdownFiller.TweenFill(0f, OfferSeconds).SetEase(Ease.Linear);
+        }
+        while (seconds > 0)
+        {
+            if (countdownText is not null) countdownText.text = seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            yield return new WaitForSeconds(1f);
+            seconds--;
+        }
+    }
+
+    IEnumerator UpdateX2()
+    {
+        multiplyIncomeItem?.SetActive(true);
+        while (multiplyIncomeItem is null || multiplyIncomeItem.activeSelf)
+        {
+            var remaining = PlayerData.General.MultiplyIncome - Clock.UtcNow;
+            if (remaining.TotalSeconds < 1)
+            {
+                multiplyIncomeItem?.SetActive(false);
+                yield break;
+            }
+            string text = BoosterText(remaining, out float wait);
+            if (multiplyIncomeCountdownText is not null) multiplyIncomeCountdownText.text = text;
+            yield return new WaitForSeconds(wait);
+        }
+    }
+
+    /// <summary>The booster's remaining time as the HUD shows it, and how long the text stands.</summary>
+    public static string BoosterText(TimeSpan remaining, out float refreshSeconds)
+    {
+        var c = System.Globalization.CultureInfo.InvariantCulture;
+        if (remaining.TotalHours > 24)
+        {
+            refreshSeconds = 60f;
+            return string.Format(c, "{0}{1} {2:D2}{3}", remaining.Days, LanguageManager.GetText("global.time.d"), remaining.Hours, LanguageManager.GetText("global.time.h"));
+        }
+        if (remaining.TotalHours > 1)
+        {
+            refreshSeconds = 60f;
+            return string.Format(c, "{0:D2}{1} {2:D2}{3}", remaining.Hours, LanguageManager.GetText("global.time.h"), remaining.Minutes, LanguageManager.GetText("global.time.m"));
+        }
+        refreshSeconds = 1f;
+        return string.Format(c, "{0:D2}:{1:D2}", remaining.Minutes, remaining.Seconds);
+    }
+
+    IEnumerator AirplaneCooldown()
+    {
+        if (airplaneButton is not null) airplaneButton.interactable = false;
+        yield return new WaitForSeconds(10f);
+        if (airplaneButton is not null) airplaneButton.interactable = true;
+    }
+}

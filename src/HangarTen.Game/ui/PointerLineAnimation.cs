@@ -1,0 +1,31 @@
+using System.Numerics;
+using HangarTen.Engine;
+using HangarTen.Engine.UI;
+
+/// <summary>Moves a pointer image from one element to another, over and over, while it is shown.</summary>
+public sealed class PointerLineAnimation : Behaviour
+{
+    public RectTransform? startPoint;
+    public Vector2 startPointOffset;
+    public RectTransform? endPoint;
+    public Vector2 endPointOffset;
+    public float duration = 2f;
+    public bool shouldReturn;
+    RectTransform? _rect;
+
+    protected override void Awake() => _rect = transform as RectTransform;
+
+    protected override void OnEnable()
+    {
+        if (_rect is null || startPoint is null || endPoint is null) return;
+        _rect.anchoredPosition = startPoint.anchoredPosition + startPointOffset;
+        _rect.TweenAnchoredPosition(endPoint.anchoredPosition + endPointOffset, duration)
+            .SetEase(Ease.InOutSine)
+            .SetLoops(-1, shouldReturn ? LoopType.Yoyo : LoopType.Restart);
+    }
+
+    protected override void OnDisable()
+    {
+        if (_rect is not null) Tweens.KillAll(_rect);
+    }
+}

@@ -1,0 +1,75 @@
+using HangarTen.Engine;
+using HangarTen.Game;
+using Zentrik;
+
+/// <summary>
+/// Connects world taps and zone buttons to their screens: the office to the information screen,
+/// the factory building to the factories screen, every other zone to the upgrade screen. Screens
+/// that do not exist yet are left null; a tap meant for one opens nothing and says so in the log.
+/// </summary>
+public sealed class UIManager : Behaviour
+{
+    public UpgradePopup? upgradePopup;
+    public Popup? factoriesPopup;
+    public Popup? informationPopup;
+    public Popup? tasksPopup;
+    public Popup? offlinePopup;
+
+    protected override void OnEnable()
+    {
+        EscapeKey.Register(View.CloseTop);
+        if (!GameEvents.Exists) return;
+        var e = GameEvents.current;
+        e.OnZoneClicked += ShowUpgradePopup;
+        e.OnZoneSelected += ShowUpgradePopup;
+        e.OnZoneLevelUp += UpdateTasksCounter;
+        e.OnFactoryUpgraded += UpdateTasksCounter;
+    }
+
+    protected override void OnDisable()
+    {
+        EscapeKey.Unregister(View.CloseTop);
+        if (!GameEvents.Exists) return;
+        var e = GameEvents.current;
+        e.OnZoneClicked -= ShowUpgradePopup;
+        e.OnZoneSelected -= ShowUpgradePopup;
+        e.OnZoneLevelUp -= UpdateTasksCounter;
+        e.OnFactoryUpgraded -= UpdateTasksCounter;
+    }
+
+    protected override void Start()
+    {
+        if (!TutorialManager.IsComplete) return;
+        if (offlinePopup is not null) offlinePopup.Open();
+        UpdateTasksCounter();
+    }
+
+    public void ShowUpgradePopup(int factoryIndex, FactoryZone factoryZone, int zoneIndex)
+    {
+        switch (factoryZone)
+        {
+            case FactoryZone.Office:
+                if (informationPopup is null) Log.Info($"The office of factory {factoryIndex} was tapped; the information screen does not exist yet");
+                else informationPopup.Open();
+                return;
+            case FactoryZone.Factory:
+                if (factoriesPopup is null) Log.Info($"Factory {factoryIndex} was tapped; the factories screen does not exist yet");
+                else factoriesPopup.Open();
+                return;
+        }
+        // The upgrade screen serves built factories only.
+        if (!PlayerData.Upgrade.IsFactoryBuilt(factoryIndex))
+        {
+            Log.Info($"Zone {factoryZone} {zoneIndex} of factory {factoryIndex} was tapped, but the factory is not built");
+            return;
+        }
+        upgradePopup?.Open(factoryIndex, factoryZone, zoneIndex);
+    }
+
+    public void ShowUpgradePopup(FactoryZone factoryZone, int zoneIndex) => upgradePopup?.Open(factoryZone, zoneIndex);
+
+    // The tasks screen keeps its own counter once it exists.
+    void UpdateTasksCounter(int factoryIndex, FactoryZone zone) => UpdateTasksCounter();
+    void UpdateTasksCounter(int factoryIndex) => UpdateTasksCounter();
+    void UpdateTasksCounter() => tasksPopup?.ForceUpdate();
+}
