@@ -85,4 +85,29 @@ public class WidgetTests
         world.Tap(new Vector2(300f, 300f));
         Assert.Equal([false, true], told);
     }
+
+    [Fact]
+    public void Pointer_and_rotation_animations_start_over_each_time_they_are_shown()
+    {
+        var (world, canvas) = UITestKit.NewCanvas();
+        var img = UITestKit.Box(canvas.transform, "Pointer", new Vector2(300f, 300f), new Vector2(50f, 50f));
+        img.gameObject.SetActive(false);
+        var pointer = img.gameObject.AddComponent<PointerDefaultAnimation>();
+        pointer.offset = new Vector2(0f, 40f);
+        var spin = img.gameObject.AddComponent<RotateAnimation>();
+        spin.direction = new Vector3(0f, 0f, 90f);
+        img.gameObject.SetActive(true);
+        var home = img.Rt().anchoredPosition;
+        for (int i = 0; i < 7; i++) world.Step(UITestKit.Frame);
+        Assert.True(img.Rt().anchoredPosition.Y > home.Y + 5f);
+        Assert.NotEqual(Quaternion.Identity, img.transform.localRotation);
+
+        img.gameObject.SetActive(false);
+        img.gameObject.SetActive(true);
+        Assert.Equal(home, img.Rt().anchoredPosition);
+        Assert.Equal(Quaternion.Identity, img.transform.localRotation);
+        // Swinging back and forth, it comes home again after two swings.
+        for (int i = 0; i < 30; i++) world.Step(UITestKit.Frame);
+        Assert.Equal(home.Y, img.Rt().anchoredPosition.Y, 0);
+    }
 }

@@ -69,6 +69,8 @@ public static class UpgradePopupLayout
         var upgrade = InterfaceKit.Button("Upgrade", panel, ButtonStyle.Primary, new Vector2(0f, 1f), new Vector2(450f, 130f), Vector2.Zero, "", TextSize.Heading);
         Place.TopLeft(upgrade.Rt(), RightX, 710f, 450f, 130f);
         upgrade.onClick.AddListener(popup.Upgrade);
+        // Held, it keeps buying steps (once the tutorial is over).
+        upgrade.gameObject.GetComponent<ButtonExtension>()!.repeatOnHold = true;
         popup.priceText = upgrade.transform.Find("Label")!.gameObject.GetComponent<Text>();
         var ads = InterfaceKit.Button("WatchAds", panel, ButtonStyle.Video, new Vector2(0f, 1f), new Vector2(450f, 130f), Vector2.Zero, "", TextSize.Heading);
         Place.TopLeft(ads.Rt(), RightX + RightW - 450f, 710f, 450f, 130f);
