@@ -45,6 +45,8 @@ public static class CommandLine
           --report FILE.json   headless: write the run's production counters (airplanes, trucks, cars, coins by source...)
           --probe-url URL      the web page the internet check asks for (http or https;
                                default https://www.wikipedia.org/)
+          --language CODE      play in the language CODE (en, de, fr, ru, ...), stored in
+                               the save as if chosen in the settings
           --help               show this text and exit
 
         Values may also be given as --flag=value.
@@ -141,6 +143,11 @@ public static class CommandLine
                         return Fail($"--warm-up needs whole seconds from 1 to {MaxWarmUpSeconds}, got \"{value}\"");
                     options = options with { WarmUpSeconds = warm };
                     break;
+                case "--language":
+                    if (LocalizationTables.CodesIn(LocalizationTables.DefaultDirectory) is var codes && !codes.Contains(value))
+                        return Fail($"--language: no language \"{value}\" (languages: {string.Join(", ", codes)})");
+                    options = options with { Language = value };
+                    break;
                 case "--scene":
                     if (!GameBootstrap.SceneNames.Contains(value))
                         return Fail($"--scene: no scene named \"{value}\" (scenes: {string.Join(", ", GameBootstrap.SceneNames)})");
@@ -171,6 +178,7 @@ public static class CommandLine
     {
         "--data-dir", "--seed", "--frames", "--screenshot", "--headless", "--width", "--height", "--help", "--scene",
         "--probe-url",
+        "--language",
         "--uncapped", "--stats", "--no-msaa", "--msaa", "--report", "--warm-up",
     };
 }

@@ -20,6 +20,8 @@ public sealed record HostOptions
     public bool ShowHelp { get; init; }
     /// <summary>The page the internet check asks for (--probe-url); null uses the game's default.</summary>
     public string? ProbeUrl { get; init; }
+    /// <summary>Code of the language stored before the game starts (--language); null keeps the stored one.</summary>
+    public string? Language { get; init; }
     /// <summary>The scene opened first (--scene); null opens the game's start scene.</summary>
     public string? Scene { get; init; }
     /// <summary>No frame cap (--uncapped), for measuring how long a frame really takes.</summary>

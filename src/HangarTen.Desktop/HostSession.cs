@@ -63,6 +63,10 @@ public sealed class HostSession : IDisposable
         if (save.BackupProblem is not null) HostLog.Warn($"no backup this start: {save.BackupProblem}");
 
         world.Preferences = save.Store;
+        DeviceLanguage.Report(DeviceLanguage.FromEnvironment(Environment.GetEnvironmentVariable));
+        // Checked against the shipped codes when the command line was read.
+        if (options.Language is { } code && !LanguageManager.StoreLanguageCode(code))
+            HostLog.Warn($"--language {code}: that table could not be read; the stored language stays");
         var session = new HostSession(world, save, folder);
         session.ListenForStopSignals();
         GameBootstrap.Start(options.Scene);

@@ -39,7 +39,7 @@ public static class StartScene
         var app = new GameObject("AppManager", root.transform).AddComponent<AppManager>();
         var firebase = new GameObject("FirebaseManager", root.transform).AddComponent<FirebaseManager>();
         var initializer = root.AddComponent<Initializer>();
-        initializer.plugins = [app, firebase];
+        initializer.plugins = [app, firebase, new GameObject("LanguageManager", root.transform).AddComponent<LanguageManager>()];
         return initializer;
     }
 
@@ -60,7 +60,7 @@ public static class StartScene
         title.color = Title;
         ((RectTransform)title.transform).Pin(new Vector2(0.5f, 0.5f), new Vector2(1400f, 170f), new Vector2(0f, 150f));
 
-        var subtitle = UIFactory.CreateText("Subtitle", root, "Ten factories are warming up", 40f);
+        var subtitle = UIFactory.CreateText("Subtitle", root, LanguageManager.GetText("loading.subtitle"), 40f);
         subtitle.color = Muted;
         ((RectTransform)subtitle.transform).Pin(new Vector2(0.5f, 0.5f), new Vector2(1400f, 60f), new Vector2(0f, 50f));
 
