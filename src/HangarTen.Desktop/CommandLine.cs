@@ -45,6 +45,9 @@ public static class CommandLine
           --report FILE.json   headless: write the run's production counters (airplanes, trucks, cars, coins by source...)
           --probe-url URL      the web page the internet check asks for (http or https;
                                default https://www.wikipedia.org/)
+          --ads MODE           rewarded videos: normal (cached after a few seconds,
+                               played in full), instant (always loaded, every show
+                               watched at once) or none (never loaded); default normal
           --help               show this text and exit
 
         Values may also be given as --flag=value.
@@ -141,6 +144,11 @@ public static class CommandLine
                         return Fail($"--warm-up needs whole seconds from 1 to {MaxWarmUpSeconds}, got \"{value}\"");
                     options = options with { WarmUpSeconds = warm };
                     break;
+                case "--ads":
+                    if (!AdsModes.TryGetValue(value, out var ads))
+                        return Fail($"--ads needs normal, instant or none, got \"{value}\"");
+                    options = options with { Ads = ads };
+                    break;
                 case "--scene":
                     if (!GameBootstrap.SceneNames.Contains(value))
                         return Fail($"--scene: no scene named \"{value}\" (scenes: {string.Join(", ", GameBootstrap.SceneNames)})");
@@ -165,12 +173,17 @@ public static class CommandLine
 
     static CommandLineResult Fail(string message) => new(null, message);
 
+    static readonly Dictionary<string, AdsMode> AdsModes = new(StringComparer.Ordinal)
+    {
+        ["normal"] = AdsMode.Normal, ["instant"] = AdsMode.Instant, ["none"] = AdsMode.None,
+    };
+
     static readonly HashSet<string> Switches = new(StringComparer.Ordinal) { "--headless", "--help", "--uncapped", "--stats", "--no-msaa", "--msaa" };
 
     static readonly HashSet<string> Known = new(StringComparer.Ordinal)
     {
         "--data-dir", "--seed", "--frames", "--screenshot", "--headless", "--width", "--height", "--help", "--scene",
-        "--probe-url",
+        "--probe-url", "--ads",
         "--uncapped", "--stats", "--no-msaa", "--msaa", "--report", "--warm-up",
     };
 }

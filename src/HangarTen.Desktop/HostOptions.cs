@@ -20,6 +20,8 @@ public sealed record HostOptions
     public bool ShowHelp { get; init; }
     /// <summary>The page the internet check asks for (--probe-url); null uses the game's default.</summary>
     public string? ProbeUrl { get; init; }
+    /// <summary>How the rewarded-video network behaves (--ads).</summary>
+    public AdsMode Ads { get; init; } = AdsMode.Normal;
     /// <summary>The scene opened first (--scene); null opens the game's start scene.</summary>
     public string? Scene { get; init; }
     /// <summary>No frame cap (--uncapped), for measuring how long a frame really takes.</summary>

@@ -38,8 +38,9 @@ public static class StartScene
         new GameObject("CanvasEvents", root.transform).AddComponent<CanvasEvents>();
         var app = new GameObject("AppManager", root.transform).AddComponent<AppManager>();
         var firebase = new GameObject("FirebaseManager", root.transform).AddComponent<FirebaseManager>();
+        var ads = new GameObject("AdsManager", root.transform).AddComponent<AdsManager>();
         var initializer = root.AddComponent<Initializer>();
-        initializer.plugins = [app, firebase];
+        initializer.plugins = [app, firebase, ads];
         return initializer;
     }
 
