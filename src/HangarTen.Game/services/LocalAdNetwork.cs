@@ -4,8 +4,9 @@ using HangarTen.Engine;
 /// <summary>
 /// Our own rewarded-video network, shaped like a mediation SDK: started with an application key,
 /// it caches a video by itself a few seconds after it starts and again a few seconds after each
-/// show, plays a show as a full-screen <see cref="AdOverlay"/>, and reports what happened through
-/// notifications.
+/// show begins (so the next one may be ready before the current one is closed), plays a show as a
+/// full-screen <see cref="AdOverlay"/>, and reports what happened through notifications. One video
+/// plays at a time: a show asked for meanwhile fails.
 /// <para>
 /// Notifications never reach the game from wherever they were produced (the start completes on a
 /// worker thread): they wait in a queue until the main loop calls <see cref="DispatchPending"/>,
@@ -39,6 +40,9 @@ public sealed class LocalAdNetwork
 
     public AdsMode Mode => _mode;
 
+    /// <summary>Whether a video is on screen now.</summary>
+    public bool IsShowing => _showing;
+
     public event EventHandler<AdInitializationEventArgs>? SdkInitialized;
     public event EventHandler<RewardedVideoClosedEventArgs>? RewardedVideoClosed;
     public event EventHandler? RewardedVideoFailedToLoad;
@@ -64,7 +68,7 @@ public sealed class LocalAdNetwork
     /// <summary>Whether a video of <paramref name="type"/> is cached and ready to show.</summary>
     public bool IsLoaded(AdType type)
     {
-        if (!_started || !_keyValid || _showing || (type & AdType.RewardedVideo) == 0 || (_adTypes & AdType.RewardedVideo) == 0)
+        if (!_started || !_keyValid || (type & AdType.RewardedVideo) == 0 || (_adTypes & AdType.RewardedVideo) == 0)
             return false;
         return _mode switch
         {
@@ -80,7 +84,7 @@ public sealed class LocalAdNetwork
     /// </summary>
     public bool Show(AdShowStyle style)
     {
-        if (style != AdShowStyle.RewardedVideo || !IsLoaded(AdType.RewardedVideo))
+        if (style != AdShowStyle.RewardedVideo || _showing || !IsLoaded(AdType.RewardedVideo))
         {
             Post(() => RewardedVideoFailedToShow?.Invoke(this, EventArgs.Empty));
             return false;
@@ -91,6 +95,7 @@ public sealed class LocalAdNetwork
             return true;
         }
         _showing = true;
+        _cachedAt = _now() + CacheDelay;
         AdOverlay.Present(OnOverlayClosed);
         return true;
     }
@@ -115,7 +120,6 @@ public sealed class LocalAdNetwork
     void OnOverlayClosed(bool finished)
     {
         _showing = false;
-        _cachedAt = _now() + CacheDelay;
         Post(() => RewardedVideoClosed?.Invoke(this, new RewardedVideoClosedEventArgs(finished)));
     }
 

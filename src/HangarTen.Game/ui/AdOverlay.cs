@@ -192,7 +192,8 @@ public sealed class AdOverlay : Behaviour
         var clip = UIFactory.CreateRect("Clip", root);
         clip.Stretch();
         Stretched("Sky", clip, SkyTop);
-        ((RectTransform)Stretched("SkyLow", clip, SkyLow).transform).anchorMax = new Vector2(1f, 0.45f);
+        ((RectTransform)Stretched("SkyMid", clip, Color.Lerp(SkyTop, SkyLow, 0.5f)).transform).anchorMax = new Vector2(1f, 0.5f);
+        ((RectTransform)Stretched("SkyLow", clip, SkyLow).transform).anchorMax = new Vector2(1f, 0.34f);
         Shape("Sun", clip, new Vector2(0.18f, 0.8f), new Vector2(170f, 170f), Vector2.Zero, Sun, 85f);
 
         float width = Width;
@@ -250,9 +251,10 @@ public sealed class AdOverlay : Behaviour
         for (int i = 0; i < count; i++)
         {
             float x = (i + 0.5f) / count;
-            float h = 150f + 40f * (i % 3);
+            float h = 110f + 30f * ((i * 2) % 3);
             var f = UIFactory.CreateRect($"Factory{i}", row);
             f.Pin(new Vector2(x, 0f), new Vector2(260f, h + 90f), new Vector2(0f, 120f), new Vector2(0.5f, 0f));
+            f.localScale = new Vector3(0.8f, 0.8f, 1f);
             Shape("Chimney", f, new Vector2(0.78f, 0f), new Vector2(34f, h + 70f), Vector2.Zero, FactoryRoof, 6f, new Vector2(0.5f, 0f));
             // Square teeth turned on their corner; the hall in front hides their lower halves.
             for (int k = 0; k < 3; k++)
@@ -262,8 +264,8 @@ public sealed class AdOverlay : Behaviour
             }
             Shape("Hall", f, new Vector2(0.5f, 0f), new Vector2(260f, h), Vector2.Zero, Factory, 10f, new Vector2(0.5f, 0f));
             for (int k = 0; k < 3; k++)
-                Shape($"Window{k}", f, new Vector2((k + 0.5f) / 3f, 0f), new Vector2(48f, 34f), new Vector2(0f, h - 60f), FactoryWindow, 6f, new Vector2(0.5f, 0.5f));
-            Shape("Door", f, new Vector2(0.3f, 0f), new Vector2(58f, 70f), Vector2.Zero, FactoryRoof, 6f, new Vector2(0.5f, 0f));
+                Shape($"Window{k}", f, new Vector2((k + 0.5f) / 3f, 0f), new Vector2(44f, 30f), new Vector2(0f, h - 36f), FactoryWindow, 6f, new Vector2(0.5f, 0.5f));
+            Shape("Door", f, new Vector2(0.3f, 0f), new Vector2(50f, 52f), Vector2.Zero, FactoryRoof, 6f, new Vector2(0.5f, 0f));
         }
 
         var ground = UIFactory.CreateImage("Ground", row, Ground);
@@ -296,7 +298,7 @@ public sealed class AdOverlay : Behaviour
 
     void BuildCard(RectTransform clip)
     {
-        var panel = Shape("Card", clip, new Vector2(0.5f, 0.5f), new Vector2(1040f, 440f), new Vector2(0f, 120f), CardColor.WithAlpha(0.94f), 48f, new Vector2(0.5f, 0.5f));
+        var panel = Shape("Card", clip, new Vector2(0.5f, 0.5f), new Vector2(1040f, 440f), new Vector2(0f, 120f), CardColor, 48f, new Vector2(0.5f, 0.5f));
         _cardRect = (RectTransform)panel.transform;
         _card = panel.gameObject.AddComponent<CanvasGroup>();
         _card.alpha = 0f;
