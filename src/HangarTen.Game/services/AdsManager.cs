@@ -48,8 +48,8 @@ public sealed class AdsManager : Plugin
         var network = _network = new LocalAdNetwork(AdsSettings.Mode);
         network.SdkInitialized += OnInitializationFinished;
         network.RewardedVideoClosed += OnRewardedVideoClosed;
-        network.RewardedVideoFailedToLoad += (_, _) => Log.Error("Failed to load rewarded!");
-        network.RewardedVideoFailedToShow += (_, _) => Log.Error("Failed to show rewarded!");
+        network.RewardedVideoFailedToLoad += OnRewardedVideoFailedToLoad;
+        network.RewardedVideoFailedToShow += OnRewardedVideoFailedToShow;
         network.Initialize(AdsSettings.ResolveKey(), AdType.RewardedVideo);
         IsInitialized = true;
     }
@@ -87,6 +87,10 @@ public sealed class AdsManager : Plugin
         OnRewardedVideoViewed?.Invoke();
         Analytics.Log(EventName(rewardType));
     }
+
+    public void OnRewardedVideoFailedToLoad(object? sender, EventArgs args) => Log.Error("Failed to load rewarded!");
+
+    public void OnRewardedVideoFailedToShow(object? sender, EventArgs args) => Log.Error("Failed to show rewarded!");
 
     /// <summary>The analytics event of a reward reason.</summary>
     public static string EventName(RewardType type) => type switch
