@@ -47,6 +47,9 @@ public static class CommandLine
                                default https://www.wikipedia.org/)
           --language CODE      play in the language CODE (en, de, fr, ru, ...), stored in
                                the save as if chosen in the settings
+          --ads MODE           rewarded videos: normal (cached after a few seconds,
+                               played in full), instant (always loaded, every show
+                               watched at once) or none (never loaded); default normal
           --help               show this text and exit
 
         Values may also be given as --flag=value.
@@ -148,6 +151,11 @@ public static class CommandLine
                         return Fail($"--language: no language \"{value}\" (languages: {string.Join(", ", codes)})");
                     options = options with { Language = value };
                     break;
+                case "--ads":
+                    if (!AdsModes.TryGetValue(value, out var ads))
+                        return Fail($"--ads needs normal, instant or none, got \"{value}\"");
+                    options = options with { Ads = ads };
+                    break;
                 case "--scene":
                     if (!GameBootstrap.SceneNames.Contains(value))
                         return Fail($"--scene: no scene named \"{value}\" (scenes: {string.Join(", ", GameBootstrap.SceneNames)})");
@@ -172,13 +180,17 @@ public static class CommandLine
 
     static CommandLineResult Fail(string message) => new(null, message);
 
+    static readonly Dictionary<string, AdsMode> AdsModes = new(StringComparer.Ordinal)
+    {
+        ["normal"] = AdsMode.Normal, ["instant"] = AdsMode.Instant, ["none"] = AdsMode.None,
+    };
+
     static readonly HashSet<string> Switches = new(StringComparer.Ordinal) { "--headless", "--help", "--uncapped", "--stats", "--no-msaa", "--msaa" };
 
     static readonly HashSet<string> Known = new(StringComparer.Ordinal)
     {
         "--data-dir", "--seed", "--frames", "--screenshot", "--headless", "--width", "--height", "--help", "--scene",
-        "--probe-url",
-        "--language",
+        "--probe-url", "--language", "--ads",
         "--uncapped", "--stats", "--no-msaa", "--msaa", "--report", "--warm-up",
     };
 }

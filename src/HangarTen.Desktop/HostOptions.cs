@@ -22,6 +22,8 @@ public sealed record HostOptions
     public string? ProbeUrl { get; init; }
     /// <summary>Code of the language stored before the game starts (--language); null keeps the stored one.</summary>
     public string? Language { get; init; }
+    /// <summary>How the rewarded-video network behaves (--ads).</summary>
+    public AdsMode Ads { get; init; } = AdsMode.Normal;
     /// <summary>The scene opened first (--scene); null opens the game's start scene.</summary>
     public string? Scene { get; init; }
     /// <summary>No frame cap (--uncapped), for measuring how long a frame really takes.</summary>

@@ -58,6 +58,9 @@ public sealed class HostSession : IDisposable
         if (Log.CurrentFile is { } logFile) HostLog.Info($"log: {logFile}");
         FirebaseManager.DataFolder = folder;
         AppManager.ProbeUrl = options.ProbeUrl ?? AppManager.DefaultProbeUrl;
+        AdsSettings.Mode = options.Ads;
+        AdsSettings.EnvironmentKey = Environment.GetEnvironmentVariable(AdsSettings.EnvironmentVariable);
+        AdsSettings.DataFolder = folder;
         HostLog.Info($"save: {save.SavePath}");
         if (save.Recovered) HostLog.Warn(save.Message ?? $"the save could not be read and was moved to {save.MovedAsidePath}");
         if (save.BackupProblem is not null) HostLog.Warn($"no backup this start: {save.BackupProblem}");

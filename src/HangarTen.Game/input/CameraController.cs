@@ -264,13 +264,20 @@ public class CameraController : Behaviour
         ClampToArea();
     }
 
+    bool _turnOverUI;
+
     void MouseTurn()
     {
         var mouse = Input.mousePosition;
-        if (Input.GetMouseButtonDown(1)) _lastMousePosition = mouse;
+        if (Input.GetMouseButtonDown(1))
+        {
+            _lastMousePosition = mouse;
+            // A turn that begins over the interface (a popup, the video) leaves the world alone.
+            _turnOverUI = IsPointerOverUI();
+        }
         var delta = mouse - _lastMousePosition;
         _lastMousePosition = mouse;
-        if (!Input.GetMouseButton(1) || delta == Vector2.Zero) return;
+        if (!Input.GetMouseButton(1) || delta == Vector2.Zero || _turnOverUI) return;
         if (!_rotationRead) ReadPivotAngles();
 
         if (enableRotation && rotor is not null)

@@ -38,8 +38,10 @@ public static class StartScene
         new GameObject("CanvasEvents", root.transform).AddComponent<CanvasEvents>();
         var app = new GameObject("AppManager", root.transform).AddComponent<AppManager>();
         var firebase = new GameObject("FirebaseManager", root.transform).AddComponent<FirebaseManager>();
+        var ads = new GameObject("AdsManager", root.transform).AddComponent<AdsManager>();
         var initializer = root.AddComponent<Initializer>();
-        initializer.plugins = [app, firebase, new GameObject("LanguageManager", root.transform).AddComponent<LanguageManager>()];
+        var language = new GameObject("LanguageManager", root.transform).AddComponent<LanguageManager>();
+        initializer.plugins = [app, firebase, ads, language];
         return initializer;
     }
 

@@ -102,7 +102,22 @@ public sealed class LanguageManager : Plugin
     }
 
     /// <summary>How numbers with decimals are written in the selected language.</summary>
-    public static System.Globalization.CultureInfo Culture => System.Globalization.CultureInfo.InvariantCulture;
+    public static CultureInfo Culture => CultureFor(SelectedLanguage?.Code ?? "en");
+
+    static readonly Dictionary<string, CultureInfo> s_cultures = new(StringComparer.Ordinal);
+
+    // The build carries no culture data, so the one difference the texts need is made here:
+    // English writes a decimal point, the other languages a decimal comma.
+    static CultureInfo CultureFor(string code)
+    {
+        lock (s_cultures)
+        {
+            if (s_cultures.TryGetValue(code, out var known)) return known;
+            var culture = (CultureInfo)CultureInfo.InvariantCulture.Clone();
+            if (code != "en") culture.NumberFormat.NumberDecimalSeparator = ",";
+            return s_cultures[code] = CultureInfo.ReadOnly(culture);
+        }
+    }
 
     public override void Initialize()
     {

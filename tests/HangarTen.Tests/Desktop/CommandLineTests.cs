@@ -47,11 +47,18 @@ public class CommandLineTests
         Assert.Equal("saves", o.DataDir);
     }
 
+    [Theory]
+    [InlineData(new string[0], AdsMode.Normal)]
+    [InlineData(new[] { "--ads", "normal" }, AdsMode.Normal)]
+    [InlineData(new[] { "--ads", "instant" }, AdsMode.Instant)]
+    [InlineData(new[] { "--ads=none" }, AdsMode.None)]
+    public void AdsModeIsRead(string[] args, AdsMode expected) => Assert.Equal(expected, Ok(args).Ads);
+
     [Fact]
     public void HelpIsRecognisedAndUsageNamesEveryFlag()
     {
         Assert.True(Ok("--help").ShowHelp);
-        foreach (var flag in new[] { "--data-dir", "--seed", "--frames", "--screenshot", "--headless", "--width", "--height", "--help" })
+        foreach (var flag in new[] { "--data-dir", "--seed", "--frames", "--screenshot", "--headless", "--width", "--height", "--ads", "--help" })
             Assert.Contains(flag, CommandLine.Usage);
     }
 
@@ -80,6 +87,7 @@ public class CommandLineTests
     [InlineData(new[] { "--warm-up", "0" }, "--warm-up needs whole seconds from 1 to 36000")]
     [InlineData(new[] { "--warm-up", "1.5" }, "--warm-up needs whole seconds")]
     [InlineData(new[] { "--headless", "--warm-up", "60" }, "--warm-up is for the window")]
+    [InlineData(new[] { "--ads", "Instant" }, "--ads needs normal, instant or none, got \"Instant\"")]
     public void BadInputIsRefusedWithAClearMessage(string[] args, string expected)
     {
         var r = CommandLine.Parse(args);
