@@ -45,6 +45,10 @@ public static class CommandLine
           --report FILE.json   headless: write the run's production counters (airplanes, trucks, cars, coins by source...)
           --probe-url URL      the web page the internet check asks for (http or https;
                                default https://www.wikipedia.org/)
+          --script FILE        play the input steps in FILE once the game is up (click,
+                               tap-zone, drag, wheel, key, wait, wait-until, expect,
+                               screenshot); exits 0 at its end (a window without
+                               --frames plays on), 1 when a step fails
           --help               show this text and exit
 
         Values may also be given as --flag=value.
@@ -141,6 +145,10 @@ public static class CommandLine
                         return Fail($"--warm-up needs whole seconds from 1 to {MaxWarmUpSeconds}, got \"{value}\"");
                     options = options with { WarmUpSeconds = warm };
                     break;
+                case "--script":
+                    if (string.IsNullOrWhiteSpace(value)) return Fail("--script needs a file name");
+                    options = options with { ScriptPath = value };
+                    break;
                 case "--scene":
                     if (!GameBootstrap.SceneNames.Contains(value))
                         return Fail($"--scene: no scene named \"{value}\" (scenes: {string.Join(", ", GameBootstrap.SceneNames)})");
@@ -170,7 +178,7 @@ public static class CommandLine
     static readonly HashSet<string> Known = new(StringComparer.Ordinal)
     {
         "--data-dir", "--seed", "--frames", "--screenshot", "--headless", "--width", "--height", "--help", "--scene",
-        "--probe-url",
+        "--probe-url", "--script",
         "--uncapped", "--stats", "--no-msaa", "--msaa", "--report", "--warm-up",
     };
 }
