@@ -204,7 +204,7 @@ public sealed class WindowHost
             passes?.Lap("interface");
             if (last && _options.ScreenshotPath is not null) screenshotTaken = Screenshot.Save(_options.ScreenshotPath);
             foreach (var path in _screenshots)
-                if (Screenshot.Save(path)) HostLog.Info($"script: screenshot {path}");
+                Screenshot.Save(path);
             _screenshots.Clear();
             Rlgl.DrawRenderBatchActive();
             Present();

@@ -8,8 +8,8 @@ namespace HangarTen.Desktop.InputMapping;
 /// A frame takes events in order until one would change a button or key a second time (a press
 /// and its release, say); that event and everything after it wait for the next frame. So a click
 /// made inside one frame becomes a touch that begins in one frame and ends in the next, and a key
-/// tapped twice is down, up, down, up over four frames. Moves and wheel turns never hold a frame
-/// up. The left button is the single touch the game reads (see <see cref="MouseTouch"/>).
+/// tapped twice is down, up, down, up over four frames. Wheel turns never hold a frame up; moves
+/// only wait after the left button changed, so a touch begins and ends where it was pressed and let go. The left button is the single touch the game reads (see <see cref="MouseTouch"/>).
 /// </summary>
 public sealed class InputQueue
 {
@@ -56,6 +56,8 @@ public sealed class InputQueue
             switch (e.Kind)
             {
                 case RawInputKind.PointerMove:
+                    // The touch begins or ends where the button changed, not where the pointer went after.
+                    if (_changed[LeftButton]) { taken = false; break; }
                     _position = e.Position;
                     break;
                 case RawInputKind.Wheel:
