@@ -212,13 +212,12 @@ public sealed class WindowHost
 
             if (next is not null)
             {
-                var stepping = next;
-                PollUntil(() => stepping.IsCompleted, double.PositiveInfinity);
+                PollUntil(next, double.PositiveInfinity);
                 gathered = next.GetAwaiter().GetResult();
                 next = null;
                 passes?.Lap("step (waited for)");
             }
-            if (frameSeconds > 0.0) PollUntil(static () => false, start + frameSeconds);
+            if (frameSeconds > 0.0) PollUntil(null, start + frameSeconds);
             stats?.Mark();
             passes?.Start();
 
@@ -236,7 +235,7 @@ public sealed class WindowHost
         }
         HostLog.Info($"quit after {frames} frames");
         if (_runner is { IsOver: false } unfinished)
-            unfinished.Stop(_options.Frames is int limit && frames >= limit ? $"the run ended after --frames {limit}" : "the window closed");
+            unfinished.Stop(_options.Frames is int limit && frames >= limit ? $"the run ended after --frames {limit}" : CloseRequested ? "the window closed" : "the run was stopped");
         if (stats is not null) Console.Out.WriteLine(stats.Report());
         if (passes is not null) Console.Out.WriteLine(passes.Report());
         if (beside is not null) Console.Out.WriteLine(beside.Report("beside it, on a worker thread"));
@@ -259,19 +258,21 @@ public sealed class WindowHost
         _input.Sample(Raylib.GetRenderHeight(), Raylib.IsWindowFocused());
     }
 
-    /// <summary>Polls the window every millisecond or so until <paramref name="done"/> or the time <paramref name="until"/> (raylib's clock).</summary>
-    void PollUntil(Func<bool> done, double until)
+    /// <summary>Polls the window every millisecond or so until <paramref name="step"/> is done (if given) or the time <paramref name="until"/> (raylib's clock).</summary>
+    void PollUntil(Task? step, double until)
     {
-        while (!done())
+        while (step is not { IsCompleted: true })
         {
             double left = until - Raylib.GetTime();
             if (left <= 0.0) return;
-            Raylib.WaitTime(Math.Min(left, PollSeconds));
+            // A step wakes the wait the moment it is done.
+            if (step is not null) step.Wait(PollInterval);
+            else Raylib.WaitTime(Math.Min(left, PollInterval.TotalSeconds));
             Poll();
         }
     }
 
-    const double PollSeconds = 0.001;
+    static readonly TimeSpan PollInterval = TimeSpan.FromMilliseconds(1);
 
     /// <summary>
     /// Opens the window. Antialiasing is wanted unless --no-msaa, but on software GL it costs more

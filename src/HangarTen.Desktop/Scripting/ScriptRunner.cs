@@ -202,6 +202,7 @@ public sealed class ScriptRunner
         if (Physics.Raycast(cam.ScreenPointToRay(at), out var hit, float.PositiveInfinity, InputManager.TapLayerMask)
             && !ReferenceEquals(hit.collider.gameObject.GetComponentInParent<ZoneController>(), zone))
             return Refuse($"{ScriptTargets.PathOf(hit.collider.gameObject)} lies in front of the zone's centre {Point(at)}");
+        HostLog.Info($"script: tapping {tap.Zone} {tap.Index} of factory {tap.Factory} at {Point(at)}");
         return at;
     }
 
