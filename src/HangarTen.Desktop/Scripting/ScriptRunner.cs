@@ -182,7 +182,9 @@ public sealed class ScriptRunner
         if (!ScriptTargets.IsWithin(hit, element.Object))
             return Refuse(hit is null
                 ? $"nothing at the centre of {element.PathText} takes a click ({Point(centre)})"
-                : $"{element.PathText} is covered at its centre by {ScriptTargets.PathOf(hit.gameObject)}");
+                : ScriptTargets.IsWithin(element.Object.transform, hit.gameObject)
+                    ? $"{element.PathText} takes no clicks itself: at its centre the click lands on {ScriptTargets.PathOf(hit.gameObject)} around it"
+                    : $"{element.PathText} is covered at its centre by {ScriptTargets.PathOf(hit.gameObject)}");
         return centre;
     }
 
