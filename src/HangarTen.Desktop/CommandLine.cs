@@ -50,6 +50,10 @@ public static class CommandLine
           --ads MODE           rewarded videos: normal (cached after a few seconds,
                                played in full), instant (always loaded, every show
                                watched at once) or none (never loaded); default normal
+          --script FILE        play the input steps in FILE once the game is up (click,
+                               tap-zone, drag, wheel, key, wait, wait-until, expect,
+                               screenshot); exits 0 at its end (a window without
+                               --frames plays on), 1 when a step fails
           --help               show this text and exit
 
         Values may also be given as --flag=value.
@@ -156,6 +160,10 @@ public static class CommandLine
                         return Fail($"--ads needs normal, instant or none, got \"{value}\"");
                     options = options with { Ads = ads };
                     break;
+                case "--script":
+                    if (string.IsNullOrWhiteSpace(value)) return Fail("--script needs a file name");
+                    options = options with { ScriptPath = value };
+                    break;
                 case "--scene":
                     if (!GameBootstrap.SceneNames.Contains(value))
                         return Fail($"--scene: no scene named \"{value}\" (scenes: {string.Join(", ", GameBootstrap.SceneNames)})");
@@ -190,7 +198,7 @@ public static class CommandLine
     static readonly HashSet<string> Known = new(StringComparer.Ordinal)
     {
         "--data-dir", "--seed", "--frames", "--screenshot", "--headless", "--width", "--height", "--help", "--scene",
-        "--probe-url", "--language", "--ads",
+        "--probe-url", "--language", "--ads", "--script",
         "--uncapped", "--stats", "--no-msaa", "--msaa", "--report", "--warm-up",
     };
 }

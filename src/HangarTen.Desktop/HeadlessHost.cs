@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using HangarTen.Desktop.InputMapping;
+using HangarTen.Desktop.Scripting;
 using HangarTen.Engine;
 
 namespace HangarTen.Desktop;
@@ -13,11 +15,13 @@ public static class HeadlessHost
 {
     public const float FrameSeconds = 1f / 30f;
 
-    public static int Run(HostOptions options)
+    public static int Run(HostOptions options, InputScript? script = null)
     {
         var wall = Stopwatch.StartNew();
         var clock = new SimulatedClock(DateTime.UtcNow);
         int frames = 0;
+        var queue = new InputQueue();
+        var runner = script is null ? null : new ScriptRunner(script, queue, ScriptRunner.SceneFor(options.Scene), screenshot: null);
         var stats = options.Stats ? new FrameStats() : null;
         using (var session = HostSession.Start(options, clock, options.Width ?? HostOptions.DefaultWidth, options.Height ?? HostOptions.DefaultHeight))
         {
@@ -28,11 +32,18 @@ public static class HeadlessHost
             stats?.Mark();
             while (!Application.quitRequested && !session.StopSignalled && (options.Frames is not int n || frames < n))
             {
-                Input.BeginFrame(default);
+                if (runner is not null)
+                {
+                    runner.Tick();
+                    if (runner.IsOver) break;
+                }
+                // No mouse here: the pointer is where the script last put it, once it has.
+                Input.BeginFrame(runner is null ? default : queue.NextFrame(pointerPresent: runner.PlacedPointer));
                 session.Step(FrameSeconds);
                 stats?.Mark();
                 frames++;
             }
+            runner?.Stop(options.Frames is int limit && frames >= limit ? $"the run ended after --frames {limit}" : "the run was stopped");
             // Written while the world still stands, so the live objects can be counted.
             if (options.ReportPath is { } report)
                 ProductionReport.Write(report, ProductionReport.Build(frames, Time.unscaledTime, wall.Elapsed.TotalSeconds));
@@ -41,6 +52,6 @@ public static class HeadlessHost
         Console.Out.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "headless: {0} frames, {1:0.00} simulated s, {2:0.000} wall s", frames, Time.unscaledTime, wall.Elapsed.TotalSeconds));
         if (stats is not null) Console.Out.WriteLine(stats.Report());
-        return 0;
+        return runner?.ExitCode ?? 0;
     }
 }

@@ -39,4 +39,6 @@ public sealed record HostOptions
     public int? WarmUpSeconds { get; init; }
     /// <summary>JSON file the headless run writes its production counters to (--report).</summary>
     public string? ReportPath { get; init; }
+    /// <summary>Script of input steps played once the game is up (--script); null for none.</summary>
+    public string? ScriptPath { get; init; }
 }

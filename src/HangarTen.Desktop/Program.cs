@@ -1,3 +1,4 @@
+using HangarTen.Desktop.Scripting;
 using HangarTen.Engine.Storage;
 
 namespace HangarTen.Desktop;
@@ -25,9 +26,17 @@ public static class Program
             return 0;
         }
 
+        // A script is read and checked whole before anything starts, like the command line.
+        InputScript? script = null;
+        if (options.ScriptPath is { } scriptPath && (script = InputScript.Load(scriptPath, out var scriptError)) is null)
+        {
+            Console.Error.WriteLine($"hangarten: {scriptError}");
+            return CommandLine.UsageExitCode;
+        }
+
         try
         {
-            return options.Headless ? HeadlessHost.Run(options) : WindowHost.Run(options);
+            return options.Headless ? HeadlessHost.Run(options, script) : WindowHost.Run(options, script);
         }
         catch (SaveUnavailableException e)
         {

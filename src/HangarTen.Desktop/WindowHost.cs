@@ -2,6 +2,7 @@ using System.Numerics;
 using HangarTen.Desktop.Audio;
 using HangarTen.Desktop.Drawing;
 using HangarTen.Desktop.InputMapping;
+using HangarTen.Desktop.Scripting;
 using HangarTen.Engine;
 using HangarTen.Engine.Storage;
 using HangarTen.Engine.UI;
@@ -26,7 +27,13 @@ public sealed class WindowHost
     readonly HostOptions _options;
     readonly string _settingsPath;
     readonly DisplayState _display;
-    readonly RaylibInput _input = new();
+    readonly InputQueue _queue = new();
+    readonly RaylibInput _input;
+    readonly InputScript? _script;
+    ScriptRunner? _runner;
+    readonly List<string> _screenshots = new();
+    // raylib forgets a close request at its next poll, and the window polls several times a frame.
+    bool _closeRequested;
     readonly AudioDevice _audio;
     readonly FontSet _fonts;
     readonly WorldRenderer _world;
@@ -40,9 +47,11 @@ public sealed class WindowHost
     readonly PartialPresent? _partial;
     readonly FrameDamage? _damage;
 
-    WindowHost(HostOptions options, string settingsPath, DisplayState display)
+    WindowHost(HostOptions options, string settingsPath, DisplayState display, InputScript? script)
     {
         _options = options;
+        _script = script;
+        _input = new RaylibInput(_queue);
         _settingsPath = settingsPath;
         _display = display;
         _audio = new AudioDevice();
@@ -75,7 +84,7 @@ public sealed class WindowHost
         return sides;
     }
 
-    public static int Run(HostOptions options)
+    public static int Run(HostOptions options, InputScript? script = null)
     {
         var folder = SaveFolder.Resolve(options.DataDir);
         var settingsPath = WindowSettings.PathIn(folder);
@@ -102,18 +111,19 @@ public sealed class WindowHost
 
         var display = new DisplayState(settings with { Width = width, Height = height });
         WindowHost? host = null;
+        int code;
         try
         {
-            host = new WindowHost(options, settingsPath, display);
+            host = new WindowHost(options, settingsPath, display, script);
             if (settings.FullScreen && !sizeFromCommandLine) display.SetFullScreen(true);
-            host.Loop();
+            code = host.Loop();
         }
         finally
         {
             host?.Shutdown();
             Raylib.CloseWindow();
         }
-        return 0;
+        return code;
     }
 
     static readonly TimeSpan MinCommitInterval = TimeSpan.FromMilliseconds(25);
@@ -131,9 +141,11 @@ public sealed class WindowHost
         HostLog.Info($"warmed up: {frames} frames, {seconds} s of game time");
     }
 
-    void Loop()
+    /// <summary>Runs until the player or the game quits, the frames run out or a script ends the run; returns the exit code.</summary>
+    int Loop()
     {
         var session = _session = HostSession.Start(_options, new SystemClock(), Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        if (_script is not null) _runner = new ScriptRunner(_script, _queue, ScriptRunner.SceneFor(_options.Scene), _screenshots.Add);
         // At 30 frames a second every frame still commits; uncapped, the save lands no more often than that.
         session.World.MinCommitInterval = MinCommitInterval;
         WarmUp(session);
@@ -160,7 +172,7 @@ public sealed class WindowHost
         float dt = ReadFrameInput(session, ref previous);
         var gathered = StepAndGather(session, dt, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), null);
         Task<Gathered>? next = null;
-        while (!Raylib.WindowShouldClose() && !Application.quitRequested && !session.StopSignalled)
+        while (!CloseRequested && !Application.quitRequested && !session.StopSignalled && !ScriptEnded)
         {
             double start = Raylib.GetTime();
             Raylib.BeginDrawing();
@@ -168,9 +180,11 @@ public sealed class WindowHost
             bool last = _options.Frames is int n && frames >= n;
 
             // The next frame's input, and its step and gathering started: the world is not read
-            // again here until they are done.
-            Raylib.PollInputEvents();
-            bool quit = last || Raylib.WindowShouldClose() || Application.quitRequested || session.StopSignalled;
+            // again here until they are done. The script's step comes first: it reads the world
+            // as the frame about to be drawn shows it and adds its input to the player's.
+            Poll();
+            _runner?.Tick();
+            bool quit = last || CloseRequested || Application.quitRequested || session.StopSignalled || ScriptEnded;
             if (!quit)
             {
                 dt = ReadFrameInput(session, ref previous);
@@ -189,17 +203,21 @@ public sealed class WindowHost
             }
             passes?.Lap("interface");
             if (last && _options.ScreenshotPath is not null) screenshotTaken = Screenshot.Save(_options.ScreenshotPath);
+            foreach (var path in _screenshots)
+                Screenshot.Save(path);
+            _screenshots.Clear();
             Rlgl.DrawRenderBatchActive();
             Present();
             passes?.Lap("present");
 
             if (next is not null)
             {
+                PollUntil(next, double.PositiveInfinity);
                 gathered = next.GetAwaiter().GetResult();
                 next = null;
                 passes?.Lap("step (waited for)");
             }
-            if (frameSeconds > 0.0 && Raylib.GetTime() - start is var spent && spent < frameSeconds) Raylib.WaitTime(frameSeconds - spent);
+            if (frameSeconds > 0.0) PollUntil(null, start + frameSeconds);
             stats?.Mark();
             passes?.Start();
 
@@ -216,13 +234,45 @@ public sealed class WindowHost
             Raylib.EndDrawing();
         }
         HostLog.Info($"quit after {frames} frames");
+        if (_runner is { IsOver: false } unfinished)
+            unfinished.Stop(_options.Frames is int limit && frames >= limit ? $"the run ended after --frames {limit}" : CloseRequested ? "the window closed" : "the run was stopped");
         if (stats is not null) Console.Out.WriteLine(stats.Report());
         if (passes is not null) Console.Out.WriteLine(passes.Report());
         if (beside is not null) Console.Out.WriteLine(beside.Report("beside it, on a worker thread"));
         if (stats is not null)
             Console.Out.WriteLine($"garbage collections while drawn: {GC.CollectionCount(0) - gcBefore.Item1} young, {GC.CollectionCount(1) - gcBefore.Item2} middle, {GC.CollectionCount(2) - gcBefore.Item3} full, {(GC.GetTotalPauseDuration() - gcBefore.Item4).TotalMilliseconds:0} ms paused");
         if (stats is not null) Console.Out.WriteLine($"last frame: {_world.DrawCalls} draw calls, {_world.Triangles} triangles, {session.World.Rendering.Renderers.Count} renderers, {_world.CachedMeshes} meshes, {_world.BakedRenderers} baked, {_world.RestoredFrames} frames from the still view, {_interface.ItemsDrawn} interface items");
+        return _runner?.ExitCode ?? 0;
     }
+
+    bool CloseRequested => _closeRequested || Raylib.WindowShouldClose();
+
+    /// <summary>A failed script ends the run; one that finished does too, unless the window plays on (no --frames).</summary>
+    bool ScriptEnded => _runner is { } r && (r.State == ScriptState.Failed || (r.State == ScriptState.Finished && _options.Frames is not null));
+
+    /// <summary>Takes the window's events and notes what changed, so nothing pressed between frames is lost.</summary>
+    void Poll()
+    {
+        Raylib.PollInputEvents();
+        if (Raylib.WindowShouldClose()) _closeRequested = true;
+        _input.Sample(Raylib.GetRenderHeight(), Raylib.IsWindowFocused());
+    }
+
+    /// <summary>Polls the window every millisecond or so until <paramref name="step"/> is done (if given) or the time <paramref name="until"/> (raylib's clock).</summary>
+    void PollUntil(Task? step, double until)
+    {
+        while (step is not { IsCompleted: true })
+        {
+            double left = until - Raylib.GetTime();
+            if (left <= 0.0) return;
+            // A step wakes the wait the moment it is done.
+            if (step is not null) step.Wait(PollInterval);
+            else Raylib.WaitTime(Math.Min(left, PollInterval.TotalSeconds));
+            Poll();
+        }
+    }
+
+    static readonly TimeSpan PollInterval = TimeSpan.FromMilliseconds(1);
 
     /// <summary>
     /// Opens the window. Antialiasing is wanted unless --no-msaa, but on software GL it costs more
@@ -279,11 +329,14 @@ public sealed class WindowHost
         HostLog.Info($"screen: {DeviceDisplay.widthPixels}x{DeviceDisplay.heightPixels} px at {DeviceDisplay.dpi:0} dpi");
     }
 
-    /// <summary>F11 and Alt+Enter toggle full screen; the game may ask for it through Screen.fullScreen.</summary>
+    /// <summary>
+    /// F11 and Alt+Enter toggle full screen; the game may ask for it through Screen.fullScreen.
+    /// Read from the frame's input, so a quick tap and a script's key count too.
+    /// </summary>
     void HandleDisplayKeys()
     {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        bool alt = Engine.Input.GetKey(KeyCode.LeftAlt) || Engine.Input.GetKey(KeyCode.RightAlt);
+        if (Engine.Input.GetKeyDown(KeyCode.F11) || (alt && Engine.Input.GetKeyDown(KeyCode.Enter)))
             Screen.fullScreen = !_display.FullScreen;
         if (Screen.fullScreen != _display.FullScreen) _display.SetFullScreen(Screen.fullScreen);
         // Asking for the window's place is a round trip to the X server: a few times a second will do.
@@ -321,12 +374,12 @@ public sealed class WindowHost
         double now = Raylib.GetTime();
         float dt = (float)Math.Min(now - previous, MaxFrameSeconds);
         previous = now;
-        HandleDisplayKeys();
-        bool focused = UpdatePause(session);
+        UpdatePause(session);
         int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
         Screen.SetSize(rw, rh);
         Screen.dpi = 96f * Raylib.GetWindowScaleDPI().X;
-        Engine.Input.BeginFrame(_input.Read(rh, focused));
+        Engine.Input.BeginFrame(_input.NextFrame());
+        HandleDisplayKeys();
         return dt;
     }
 

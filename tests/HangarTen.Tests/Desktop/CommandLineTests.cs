@@ -67,6 +67,7 @@ public class CommandLineTests
     [InlineData(new[] { "-frames", "3" }, "unexpected argument \"-frames\"")]
     [InlineData(new[] { "stray" }, "unexpected argument \"stray\"")]
     [InlineData(new[] { "--frames" }, "--frames needs a value")]
+    [InlineData(new[] { "--script" }, "--script needs a value")]
     [InlineData(new[] { "--frames", "--headless" }, "--frames needs a value")]
     [InlineData(new[] { "--frames=" }, "--frames needs a value")]
     [InlineData(new[] { "--frames", "ten" }, "--frames needs a whole number, got \"ten\"")]

@@ -1,0 +1,103 @@
+using System.Numerics;
+using HangarTen.Engine;
+using HangarTen.Engine.UI;
+
+namespace HangarTen.Desktop.Scripting;
+
+/// <summary>What a script points at: interface elements by path, zones of the world, shown objects by name.</summary>
+public static class ScriptTargets
+{
+    /// <summary>An element shown on screen and the names from its canvas down to it.</summary>
+    public readonly record struct Element(GameObject Object, string[] Names)
+    {
+        public string PathText => string.Join('/', Names);
+    }
+
+    /// <summary>Every interface object shown now, canvases first, each followed by what lies under it.</summary>
+    public static List<Element> Shown(World world)
+    {
+        var all = new List<Element>();
+        var names = new List<string>();
+        foreach (var canvas in world.UI.canvases)
+            if (canvas.isRootCanvas) Walk(canvas.transform, names, all);
+        return all;
+    }
+
+    static void Walk(Transform t, List<string> names, List<Element> into)
+    {
+        var go = t.gameObject;
+        if (!go.activeInHierarchy || go.GetComponent<Canvas>() is { enabled: false }) return;
+        names.Add(go.name);
+        into.Add(new Element(go, names.ToArray()));
+        foreach (var child in t.children) Walk(child, names, into);
+        names.RemoveAt(names.Count - 1);
+    }
+
+    /// <summary>
+    /// The shown elements a path names. Elements whose path of names ends with it come first;
+    /// when there are none, the path's last name is the element's and the names before it are
+    /// its ancestors in that order, not necessarily its parents (UpgradePopup/Upgrade finds the
+    /// popup's button however deep its panel puts it).
+    /// </summary>
+    public static List<Element> Matching(World world, string path)
+    {
+        var wanted = path.Split('/', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var shown = Shown(world);
+        var exact = shown.Where(e => EndsWith(e.Names, wanted)).ToList();
+        if (exact.Count > 0 || wanted.Length < 2) return exact;
+        return shown.Where(e => InOrder(e.Names, wanted)).ToList();
+    }
+
+    static bool EndsWith(string[] names, string[] wanted)
+    {
+        if (wanted.Length == 0 || wanted.Length > names.Length) return false;
+        int offset = names.Length - wanted.Length;
+        for (int i = 0; i < wanted.Length; i++)
+            if (names[offset + i] != wanted[i]) return false;
+        return true;
+    }
+
+    static bool InOrder(string[] names, string[] wanted)
+    {
+        if (names[^1] != wanted[^1]) return false;
+        int j = wanted.Length - 2;
+        for (int i = names.Length - 2; i >= 0 && j >= 0; i--)
+            if (names[i] == wanted[j]) j--;
+        return j < 0;
+    }
+
+    /// <summary>Whether an interface object of this name is shown.</summary>
+    public static bool IsOpen(World world, string name) => Shown(world).Any(e => e.Object.name == name);
+
+    /// <summary>Whether <paramref name="hit"/> is <paramref name="element"/> or lies inside it.</summary>
+    public static bool IsWithin(Component? hit, GameObject element)
+    {
+        for (var t = hit?.transform; t is not null; t = t.parent)
+            if (ReferenceEquals(t.gameObject, element)) return true;
+        return false;
+    }
+
+    /// <summary>The names from the root down to an object, for messages.</summary>
+    public static string PathOf(GameObject go)
+    {
+        var names = new List<string>();
+        for (var t = go.transform; t is not null; t = t.parent) names.Add(t.gameObject.name);
+        names.Reverse();
+        return string.Join('/', names);
+    }
+
+    /// <summary>The shown zone of a factory, with the centre of its collider; an error when there is none or more than one.</summary>
+    public static (ZoneController? Zone, Vector3 Centre, string? Error) Zone(World world, int factory, FactoryZone kind, int index)
+    {
+        var found = world.FindObjectsOfType<ZoneController>()
+            .Where(z => z.isActiveAndEnabled && z.FactoryZone == kind && z.ZoneIndex == index
+                && z.gameObject.GetComponentInParent<Factory>() is { } f && f.Index == factory)
+            .ToList();
+        if (found.Count == 0) return (null, default, $"factory {factory} shows no {kind} zone {index} (is it built, and the factory there?)");
+        if (found.Count > 1) return (null, default, $"{found.Count} {kind} zones {index} are shown in factory {factory}");
+        var zone = found[0];
+        var collider = zone.gameObject.GetComponent<Collider>();
+        if (collider is null) return (null, default, $"{PathOf(zone.gameObject)} has no collider to tap");
+        return (zone, collider.bounds.center, null);
+    }
+}

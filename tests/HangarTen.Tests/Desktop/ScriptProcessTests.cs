@@ -1,0 +1,78 @@
+using HangarTen.Engine.Storage;
+
+namespace HangarTen.Tests.Desktop;
+
+/// <summary>The built host playing scripts headless against the real game.</summary>
+public class ScriptProcessTests
+{
+    static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
+
+    static HostProcess.Result Play(ScratchFolder tmp, string script, params string[] more)
+    {
+        var file = tmp.Sub("play.txt");
+        File.WriteAllText(file, script);
+        return HostProcess.RunHost(tmp.Path, Timeout, ["--headless", "--data-dir", tmp.Sub("data"), "--seed", "2", "--script", file, .. more]);
+    }
+
+    [Fact]
+    public void AZoneTapReachesTheGameThroughTheInputPathAndTheScriptEndsTheRun()
+    {
+        using var tmp = new ScratchFolder();
+        var r = Play(tmp, """
+            wait 0.5
+            tap-zone 0 body 0   # the first station
+            expect coins == 5500
+            expect closed Nothing
+            screenshot never.png
+            """);
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdErr}");
+        // Each step is logged as it runs, and the tap came through as the game's own zone click.
+        int tap = r.StdErr.IndexOf("line 2: tap-zone 0 body 0", StringComparison.Ordinal);
+        int clicked = r.StdErr.IndexOf("OnZoneClicked (factoryIndex: 0, factoryZone: Body, zoneIndex: 0)", StringComparison.Ordinal);
+        Assert.True(tap >= 0 && clicked > tap, r.StdErr);
+        Assert.Contains("all 5 steps done", r.StdErr);
+        Assert.Contains("screenshot steps write no file", r.StdErr);
+        Assert.False(File.Exists(tmp.Sub("never.png")));
+    }
+
+    [Fact]
+    public void AFailedExpectEndsTheRunWithOneNamingTheLineAndWhatWasSeen()
+    {
+        using var tmp = new ScratchFolder();
+        var r = Play(tmp, "wait 0.1\n\nexpect coins > 5500\nwait 100\n");
+        Assert.True(r.ExitCode == 1, $"exit {r.ExitCode}\n{r.StdErr}");
+        Assert.Contains("play.txt line 3 (\"expect coins > 5500\"): expected coins > 5500, saw 5500", r.StdErr);
+        Assert.DoesNotContain("line 4: wait 100", r.StdErr);
+    }
+
+    [Fact]
+    public void ABadScriptIsRefusedBeforeTheGameStarts()
+    {
+        using var tmp = new ScratchFolder();
+        var r = Play(tmp, "wait 1\ntap-zone 0 hangar 0\n");
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("play.txt line 2: \"hangar\" is not a zone", r.StdErr);
+        Assert.False(File.Exists(SaveFolder.SavePath(tmp.Sub("data"))));
+    }
+
+    [Fact]
+    public void AScriptCutShortByFramesFails()
+    {
+        using var tmp = new ScratchFolder();
+        var r = Play(tmp, "wait 60\n", "--frames", "30");
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("the run ended after --frames 30 before the step was done", r.StdErr);
+    }
+
+    [Fact]
+    public void TheSmokeScriptOfTheRepositoryPasses()
+    {
+        using var tmp = new ScratchFolder();
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(System.IO.Path.Combine(dir.FullName, "HangarTen.sln"))) dir = dir.Parent;
+        var smoke = System.IO.Path.Combine(dir!.FullName, "scripts", "smoke.txt");
+        var r = HostProcess.RunHost(tmp.Path, Timeout, "--headless", "--data-dir", tmp.Sub("data"), "--script", smoke);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdErr}");
+    }
+}
