@@ -65,14 +65,18 @@ public class ScriptProcessTests
         Assert.Contains("the run ended after --frames 30 before the step was done", r.StdErr);
     }
 
-    [Fact]
-    public void TheSmokeScriptOfTheRepositoryPasses()
+    // The play-throughs of the repository, each on a new save: the first seconds, and a new
+    // player building the body station with coins from a tap in the world.
+    [Theory]
+    [InlineData("smoke.txt")]
+    [InlineData("build-body.txt")]
+    public void ThePlayThroughsOfTheRepositoryPass(string script)
     {
         using var tmp = new ScratchFolder();
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir is not null && !File.Exists(System.IO.Path.Combine(dir.FullName, "HangarTen.sln"))) dir = dir.Parent;
-        var smoke = System.IO.Path.Combine(dir!.FullName, "scripts", "smoke.txt");
-        var r = HostProcess.RunHost(tmp.Path, Timeout, "--headless", "--data-dir", tmp.Sub("data"), "--script", smoke);
+        var path = System.IO.Path.Combine(dir!.FullName, "scripts", script);
+        var r = HostProcess.RunHost(tmp.Path, Timeout, "--headless", "--data-dir", tmp.Sub("data"), "--script", path);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdErr}");
     }
 }
