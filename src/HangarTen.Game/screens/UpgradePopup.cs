@@ -140,6 +140,10 @@ public sealed class UpgradePopup : Popup
                 : !limited ? "<sprite=\"ads\" index=0> " + LanguageManager.Format("upgrade.free", WatchedAds(), GameData.GetUpgradeAds(f, z, i))
                 : LanguageManager.GetText("global.locked");
 
+        // Locked and finished zones offer nothing to buy: both buttons say so in grey.
+        foreach (var label in new[] { priceText, adsText })
+            if (label?.transform.parent?.gameObject.GetComponent<KitButton>() is { } kit) kit.dimmed = limited || maxed;
+
         ScrollToSection(shown);
         UpdateNavigationButtons();
     }

@@ -10,6 +10,8 @@ public sealed class KitButton : Behaviour
     public Image? image;
     public Color color = UIPalette.Secondary;
     public Color disabledColor = UIPalette.Disabled;
+    /// <summary>Shown as disabled while it still takes clicks (a locked price that explains itself).</summary>
+    public bool dimmed;
     Button? _button;
 
     protected override void Awake() => _button = gameObject.GetComponent<Button>();
@@ -17,6 +19,6 @@ public sealed class KitButton : Behaviour
     protected override void LateUpdate()
     {
         if (image is null || _button is null) return;
-        image.color = _button.interactable ? color : disabledColor;
+        image.color = _button.interactable && !dimmed ? color : disabledColor;
     }
 }
