@@ -18,9 +18,15 @@ public sealed class FontSet : IDisposable
 {
     public const string RegularFile = "Inter-SemiBold.otf";
     public const string BoldFile = "Inter-ExtraBold.otf";
-    static readonly int[] BaseSizes = [32, 64, 128];
+    static readonly int[] BaseSizes = [32, 64, LargestAtlasSize];
+    /// <summary>The atlas whose advances every run is measured and placed with.</summary>
+    public const int LargestAtlasSize = 128;
 
     readonly Face _regular, _bold;
+    // The icon font, only the glyphs the icon table names, at a few sizes; empty if it could not load.
+    readonly Font[] _icons;
+    readonly float _iconHeightPerEm, _iconTopPerEm;
+    static readonly int[] IconSizes = [64, 128, 256];
 
     sealed class Face
     {
@@ -32,10 +38,13 @@ public sealed class FontSet : IDisposable
         public required bool Owned { get; init; }
     }
 
-    FontSet(Face regular, Face bold)
+    FontSet(Face regular, Face bold, Font[] icons, float iconHeightPerEm, float iconTopPerEm)
     {
         _regular = regular;
         _bold = bold;
+        _icons = icons;
+        _iconHeightPerEm = iconHeightPerEm;
+        _iconTopPerEm = iconTopPerEm;
     }
 
     /// <summary>
@@ -63,7 +72,8 @@ public sealed class FontSet : IDisposable
         {
             var regular = LoadFace(Path.Combine(folder, RegularFile), codepoints);
             var bold = LoadFace(Path.Combine(folder, BoldFile), codepoints);
-            return new FontSet(regular, bold);
+            var (icons, iconHeight, iconTop) = LoadIcons(Path.Combine(folder, IconGlyphs.FontFile));
+            return new FontSet(regular, bold, icons, iconHeight, iconTop);
         }
         finally
         {
@@ -93,6 +103,51 @@ public sealed class FontSet : IDisposable
             return new Face { Atlases = atlases, HeightPerEm = height, LinePerEm = line, Owned = true };
         }
         return Fallback(path, File.Exists(path) ? "it is not an OpenType font" : "the file is missing");
+    }
+
+    static (Font[] atlases, float heightPerEm, float topPerEm) LoadIcons(string path)
+    {
+        var font = File.Exists(path) ? OpenTypeFont.Parse(File.ReadAllBytes(path)) : null;
+        if (font is null || font.Ascent - font.Descent <= 0)
+        {
+            HostLog.Error($"icon font {path} not loaded ({(File.Exists(path) ? "it is not an OpenType font" : "the file is missing")}); icons are not drawn");
+            return ([], 1f, 0f);
+        }
+        var codepoints = IconGlyphs.AllCodepoints();
+        var atlases = new List<Font>();
+        foreach (int size in IconSizes)
+        {
+            var f = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
+            if (!Raylib.IsFontValid(f) || f.GlyphCount == 0)
+            {
+                foreach (var a in atlases) Raylib.UnloadFont(a);
+                HostLog.Error($"icon font {path} not loaded (raylib could not read it); icons are not drawn");
+                return ([], 1f, 0f);
+            }
+            var tex = f.Texture;
+            Raylib.GenTextureMipmaps(ref tex);
+            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+            f.Texture = tex;
+            atlases.Add(f);
+        }
+        float upm = font.UnitsPerEm;
+        // An icon fills its em square; raylib's size runs from ascent to descent instead.
+        return (atlases.ToArray(), (font.Ascent - font.Descent) / upm, (font.Ascent - upm) / upm);
+    }
+
+    /// <summary>
+    /// Draws the icon glyph of <paramref name="codepoint"/> filling the square <paramref name="square"/>
+    /// (raylib screen space, y down); false if the icon font is not loaded.
+    /// </summary>
+    public bool DrawIcon(int codepoint, Rectangle square, Raylib_cs.Color color)
+    {
+        if (_icons.Length == 0) return false;
+        float side = square.Width;
+        var atlas = _icons[^1];
+        foreach (var f in _icons)
+            if (f.BaseSize >= side) { atlas = f; break; }
+        Raylib.DrawTextCodepoint(atlas, codepoint, new Vector2(square.X, square.Y - _iconTopPerEm * side), side * _iconHeightPerEm, color);
+        return true;
     }
 
     static Face Fallback(string path, string why)
@@ -217,5 +272,6 @@ public sealed class FontSet : IDisposable
         foreach (var face in new[] { _regular, _bold })
             if (face.Owned)
                 foreach (var f in face.Atlases) Raylib.UnloadFont(f);
+        foreach (var f in _icons) Raylib.UnloadFont(f);
     }
 }

@@ -190,6 +190,7 @@ public sealed class Text : Graphic
                 uvMax = Vector2.One,
                 text = it.isSprite ? "" : it.text,
                 fontSize = it.size * scale,
+                screenScale = scale,
                 bold = it.bold,
                 fillAmount = 1f,
                 rotation = rotation,
