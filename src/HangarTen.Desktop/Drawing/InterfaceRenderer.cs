@@ -65,6 +65,7 @@ public sealed class InterfaceRenderer : IDisposable
             ItemsDrawn++;
         }
         SetClip(null);
+        _fonts.RestoreShapes();
     }
 
     /// <summary>
@@ -113,6 +114,8 @@ public sealed class InterfaceRenderer : IDisposable
         float w = item.width, h = item.height;
         if (w <= 0f || h <= 0f) return false;
 
+        // Shapes come from the glyph atlas in use, so panels and labels share a batch.
+        if (item.kind != UIDrawKind.Text) _fonts.ShareShapes();
         if (item.kind == UIDrawKind.Rect && item.radialFill)
         {
             DrawRadial(item, colour);
@@ -169,6 +172,12 @@ public sealed class InterfaceRenderer : IDisposable
         float fullW = box.Width / (uvMax.X - uvMin.X), fullH = box.Height / (uvMax.Y - uvMin.Y);
         // uv (0,0) is the sprite's bottom-left; the box's top edge sits at uvMax.Y.
         var full = new Rectangle(box.X - uvMin.X * fullW, box.Y - (1f - uvMax.Y) * fullH, fullW, fullH);
+        // A glyph is one quad, cut by its texture coordinates: no scissor, so no batch ends here.
+        if (IconGlyphs.TryGet(item.sprite, out int codepoint))
+        {
+            _fonts.DrawIcon(codepoint, Square(full), colour, box);
+            return;
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableScissorTest();
         var (sx, sy, sw, sh) = ScissorFor(box);
