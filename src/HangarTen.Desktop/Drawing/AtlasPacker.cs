@@ -1,8 +1,8 @@
 namespace HangarTen.Desktop.Drawing;
 
 /// <summary>
-/// Places rectangles on shelves, tallest first, in a power-of-two texture as small as the area
-/// allows. Glyph boxes are near enough in height that shelves waste little.
+/// Places rectangles on shelves, tallest first, in a texture a power of two wide and as tall as
+/// they need. Glyph boxes are near enough in height that shelves waste little.
 /// </summary>
 public static class AtlasPacker
 {
@@ -39,9 +39,8 @@ public static class AtlasPacker
                 x += w;
                 shelf = Math.Max(shelf, h);
             }
-            int used = y + shelf;
-            height = 1;
-            while (height < used) height *= 2;
+            // Only the width need be a power of two: a height to the next 16 texels wastes less of a large atlas.
+            height = (y + shelf + 15) / 16 * 16;
             if (height <= maxSide) return at;
         }
         width = height = 0;

@@ -22,7 +22,7 @@ public sealed class FontSet : IDisposable
     public const string BoldFile = "Inter-ExtraBold.otf";
     static readonly int[] BaseSizes = [32, 64, LargestAtlasSize];
     /// <summary>The icons' size in each atlas: an icon is drawn from the first at least as big.</summary>
-    static readonly int[] IconSizes = [64, 128, 256];
+    static readonly int[] IconSizes = [64, 128, 192];
     /// <summary>The atlas whose advances every run is measured and placed with.</summary>
     public const int LargestAtlasSize = 128;
     const int Padding = 4;

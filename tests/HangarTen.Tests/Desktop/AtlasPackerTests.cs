@@ -15,7 +15,7 @@ public class AtlasPackerTests
         var at = AtlasPacker.Pack(sizes, 8192, out int width, out int height);
 
         Assert.NotNull(at);
-        Assert.True(int.IsPow2(width) && int.IsPow2(height), $"{width} x {height}");
+        Assert.True(int.IsPow2(width) && height % 16 == 0, $"{width} x {height}");
         var occupied = new bool[width, height];
         for (int i = 0; i < count; i++)
         {
