@@ -1,13 +1,15 @@
-using System.Buffers.Binary;
 using System.Numerics;
 using Raylib_cs;
 
 namespace HangarTen.Desktop.Drawing;
 
 /// <summary>
-/// The interface font in two weights, each rasterised at a few sizes. Text is drawn from the
-/// smallest atlas at least twice the drawn size and minified with trilinear filtering, so it
-/// stays sharp at any interface scale without one huge atlas.
+/// The interface font in two weights and the icon font, rasterised at a few sizes. Each size is
+/// one texture holding both weights, the icons and a white patch that shapes are drawn with, so
+/// a screen of labels, icons and panels goes to the GPU as a few batches instead of one for every
+/// change between text, icon and panel. Text is drawn from the smallest atlas at least twice the
+/// drawn size and minified with trilinear filtering, so it stays sharp at any interface scale
+/// without one huge atlas.
 /// <para>
 /// Sizes given to this class are em sizes (what a rich-text &lt;size&gt; means). raylib sizes a
 /// font by its ascent-to-descent height instead, which for Inter is 1.21 em; the ratio is read
@@ -18,24 +20,66 @@ public sealed class FontSet : IDisposable
 {
     public const string RegularFile = "Inter-SemiBold.otf";
     public const string BoldFile = "Inter-ExtraBold.otf";
-    static readonly int[] BaseSizes = [32, 64, 128];
+    static readonly int[] BaseSizes = [32, 64, LargestAtlasSize];
+    /// <summary>The icons' size in each atlas: an icon is drawn from the first at least as big.</summary>
+    static readonly int[] IconSizes = [64, 128, 192];
+    /// <summary>The atlas whose advances every run is measured and placed with.</summary>
+    public const int LargestAtlasSize = 128;
+    const int Padding = 4;
+    const int MaxAtlasSide = 8192;
 
-    readonly Face _regular, _bold;
+    /// <summary>Where a glyph is in its atlas (padding included) and how far it moves the pen at the largest atlas's size.</summary>
+    readonly record struct Glyph(Rectangle Source, float OffsetX, float OffsetY, float Advance);
 
-    sealed class Face
+    /// <summary>
+    /// An atlas's glyphs of one font by codepoint, looked up once per glyph drawn (raylib's own
+    /// lookup walks every glyph of the font, and text is measured and drawn every frame).
+    /// </summary>
+    sealed class GlyphTable
     {
-        public required Font[] Atlases { get; init; }
-        /// <summary>raylib size (ascent to descent) per em.</summary>
-        public required float HeightPerEm { get; init; }
-        /// <summary>Line distance per em: ascent to descent plus the line gap.</summary>
-        public required float LinePerEm { get; init; }
-        public required bool Owned { get; init; }
+        public required Dictionary<int, int> Index { get; init; }
+        public required Glyph[] Glyphs { get; init; }
+        /// <summary>What a codepoint the atlas lacks is drawn as: '?', as raylib does.</summary>
+        public required int Fallback { get; init; }
+
+        public ref readonly Glyph this[int codepoint]
+            => ref Glyphs[Index.TryGetValue(codepoint, out int i) ? i : Fallback];
     }
 
-    FontSet(Face regular, Face bold)
+    /// <summary>One texture: both weights at <see cref="BaseSize"/>, the icons at <see cref="IconSize"/>.</summary>
+    sealed class Atlas
     {
+        public required Texture2D Texture { get; init; }
+        public required int BaseSize { get; init; }
+        public required int IconSize { get; init; }
+        public required GlyphTable Regular { get; init; }
+        public required GlyphTable Bold { get; init; }
+        public GlyphTable? Icons { get; init; }
+        /// <summary>Solid texels inside the white patch, for <see cref="Raylib.SetShapesTexture"/>.</summary>
+        public required Rectangle White { get; init; }
+    }
+
+    readonly record struct Metrics(float HeightPerEm, float LinePerEm);
+
+    readonly Atlas[] _atlases;
+    readonly Metrics _regular, _bold, _icon;
+    readonly float _iconTopPerEm;
+    readonly bool _hasIcons;
+    // The atlas drawn from last, and the one shapes are drawn from now (null: raylib's own texture).
+    Atlas? _current, _shapes;
+    readonly Texture2D _defaultShapes;
+    readonly Rectangle _defaultShapesRect;
+
+    FontSet(Atlas[] atlases, Metrics regular, Metrics bold, Metrics icon, float iconTopPerEm, bool hasIcons)
+    {
+        _atlases = atlases;
         _regular = regular;
         _bold = bold;
+        _icon = icon;
+        _iconTopPerEm = iconTopPerEm;
+        _hasIcons = hasIcons;
+        _defaultShapes = Raylib.GetShapesTexture();
+        _defaultShapesRect = Raylib.GetShapesTextureRectangle();
     }
 
     /// <summary>
@@ -56,14 +100,39 @@ public sealed class FontSet : IDisposable
 
     public static FontSet Load(string folder)
     {
-        var codepoints = Codepoints();
+        var regularPath = Path.Combine(folder, RegularFile);
+        var boldPath = Path.Combine(folder, BoldFile);
+        var iconPath = Path.Combine(folder, IconGlyphs.FontFile);
+        var regular = ReadFont(regularPath);
+        var bold = ReadFont(boldPath);
+        var icons = ReadFont(iconPath);
+        if (icons is null) HostLog.Error($"icon font {iconPath} not loaded ({Why(iconPath)}); icons are not drawn");
+        if (regular is null || bold is null)
+        {
+            HostLog.Error($"font {(regular is null ? regularPath : boldPath)} not loaded ({Why(regular is null ? regularPath : boldPath)}); drawing with raylib's built-in font (ASCII only)");
+            return new FontSet([], new Metrics(1f, 1.2f), new Metrics(1f, 1.2f), new Metrics(1f, 1f), 0f, false);
+        }
+
         // Inter's tallest glyphs overhang the nominal size; raylib warns about each, harmlessly.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         try
         {
-            var regular = LoadFace(Path.Combine(folder, RegularFile), codepoints);
-            var bold = LoadFace(Path.Combine(folder, BoldFile), codepoints);
-            return new FontSet(regular, bold);
+            var codepoints = Codepoints();
+            var iconCodepoints = IconGlyphs.AllCodepoints();
+            var atlases = new Atlas[BaseSizes.Length];
+            // The largest first: its advances are every atlas's.
+            Dictionary<int, float>? regularAdvances = null, boldAdvances = null;
+            for (int i = BaseSizes.Length - 1; i >= 0; i--)
+            {
+                atlases[i] = BuildAtlas(regular.Value.bytes, bold.Value.bytes, icons?.bytes, codepoints, iconCodepoints,
+                    BaseSizes[i], IconSizes[i], ref regularAdvances, ref boldAdvances);
+            }
+            var iconFont = icons?.font;
+            float upm = iconFont?.UnitsPerEm ?? 1f;
+            // An icon fills its em square; raylib's size runs from ascent to descent instead.
+            var iconMetrics = iconFont is null ? new Metrics(1f, 1f) : new Metrics((iconFont.Ascent - iconFont.Descent) / upm, 1f);
+            float iconTop = iconFont is null ? 0f : (iconFont.Ascent - upm) / upm;
+            return new FontSet(atlases, MetricsOf(regular.Value.font), MetricsOf(bold.Value.font), iconMetrics, iconTop, iconFont is not null);
         }
         finally
         {
@@ -71,72 +140,142 @@ public sealed class FontSet : IDisposable
         }
     }
 
-    static Face LoadFace(string path, int[] codepoints)
+    static string Why(string path) => File.Exists(path) ? "it is not an OpenType font" : "the file is missing";
+
+    static (byte[] bytes, OpenTypeFont font)? ReadFont(string path)
     {
-        if (File.Exists(path) && ReadMetrics(File.ReadAllBytes(path)) is var (height, line))
+        if (!File.Exists(path)) return null;
+        var bytes = File.ReadAllBytes(path);
+        var font = OpenTypeFont.Parse(bytes);
+        if (font is null || font.Ascent - font.Descent <= 0) return null;
+        return (bytes, font);
+    }
+
+    static Metrics MetricsOf(OpenTypeFont f)
+    {
+        int height = f.Ascent - f.Descent;
+        return new Metrics(height / (float)f.UnitsPerEm, (height + Math.Max(0, f.LineGap)) / (float)f.UnitsPerEm);
+    }
+
+    /// <summary>A glyph as raylib rasterised it, before it is placed in an atlas.</summary>
+    readonly record struct Raster(int Codepoint, int Width, int Height, int OffsetX, int OffsetY, int AdvanceX, IntPtr Pixels);
+
+    static unsafe Raster[] Rasterise(byte[] font, int size, int[] codepoints, out IntPtr native, out int count)
+    {
+        GlyphInfo* glyphs;
+        fixed (byte* data = font)
+        fixed (int* cps = codepoints)
+            glyphs = Raylib.LoadFontData(data, font.Length, size, cps, codepoints.Length, FontType.Default);
+        native = (IntPtr)glyphs;
+        count = glyphs is null ? 0 : codepoints.Length;
+        var list = new Raster[count];
+        for (int i = 0; i < count; i++)
         {
-            var atlases = new Font[BaseSizes.Length];
-            for (int i = 0; i < BaseSizes.Length; i++)
+            var g = glyphs[i];
+            bool gray = g.Image.Format == PixelFormat.UncompressedGrayscale && g.Image.Data is not null;
+            list[i] = new Raster(g.Value, g.Image.Width, g.Image.Height, g.OffsetX, g.OffsetY, g.AdvanceX, gray ? (IntPtr)g.Image.Data : IntPtr.Zero);
+        }
+        return list;
+    }
+
+    static unsafe Atlas BuildAtlas(byte[] regular, byte[] bold, byte[]? icons, int[] codepoints, int[] iconCodepoints,
+        int size, int iconSize, ref Dictionary<int, float>? regularAdvances, ref Dictionary<int, float>? boldAdvances)
+    {
+        var r = Rasterise(regular, size, codepoints, out var rNative, out int rCount);
+        var b = Rasterise(bold, size, codepoints, out var bNative, out int bCount);
+        IntPtr iNative = IntPtr.Zero;
+        int iCount = 0;
+        var ic = icons is null ? [] : Rasterise(icons, iconSize, iconCodepoints, out iNative, out iCount);
+        try
+        {
+            if (r.Length == 0 || b.Length == 0) throw new InvalidOperationException("raylib could not rasterise the interface font");
+            regularAdvances ??= Advances(r);
+            boldAdvances ??= Advances(b);
+
+            // Every glyph with its padding, then an 8-texel white patch.
+            var boxes = new List<(int w, int h)>(r.Length + b.Length + ic.Length + 1);
+            foreach (var set in new[] { r, b, ic })
+                foreach (var g in set) boxes.Add((g.Width + 2 * Padding, g.Height + 2 * Padding));
+            boxes.Add((8, 8));
+            var at = AtlasPacker.Pack(boxes, MaxAtlasSide, out int w, out int h)
+                ?? throw new InvalidOperationException($"the glyphs of size {size} do not fit a {MaxAtlasSide}-texel atlas");
+
+            // Grey-alpha, white everywhere so filtered edges do not darken; coverage in the alpha.
+            var pixels = new byte[w * h * 2];
+            for (int p = 0; p < pixels.Length; p += 2) pixels[p] = 255;
+            int k = 0;
+            var tables = new List<GlyphTable>();
+            foreach (var (set, advances) in new[] { (r, regularAdvances), (b, boldAdvances), (ic, null) })
             {
-                var f = Raylib.LoadFontEx(path, BaseSizes[i], codepoints, codepoints.Length);
-                if (!Raylib.IsFontValid(f) || f.GlyphCount == 0)
+                var index = new Dictionary<int, int>(set.Length);
+                var glyphs = new Glyph[set.Length];
+                int fallback = 0;
+                for (int i = 0; i < set.Length; i++, k++)
                 {
-                    for (int k = 0; k < i; k++) Raylib.UnloadFont(atlases[k]);
-                    return Fallback(path, "raylib could not read it");
+                    var g = set[i];
+                    var (x, y) = at[k];
+                    if (g.Pixels != IntPtr.Zero)
+                    {
+                        byte* src = (byte*)g.Pixels;
+                        for (int row = 0; row < g.Height; row++)
+                        {
+                            int dst = ((y + Padding + row) * w + x + Padding) * 2 + 1;
+                            for (int col = 0; col < g.Width; col++) pixels[dst + 2 * col] = src[row * g.Width + col];
+                        }
+                    }
+                    float advance = advances is not null && advances.TryGetValue(g.Codepoint, out float a) ? a : g.AdvanceX;
+                    glyphs[i] = new Glyph(new Rectangle(x, y, g.Width + 2 * Padding, g.Height + 2 * Padding), g.OffsetX - Padding, g.OffsetY - Padding, advance);
+                    index.TryAdd(g.Codepoint, i);
+                    if (g.Codepoint == '?') fallback = i;
                 }
-                var tex = f.Texture;
-                Raylib.GenTextureMipmaps(ref tex);
-                Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-                f.Texture = tex;
-                atlases[i] = f;
+                tables.Add(new GlyphTable { Index = index, Glyphs = glyphs, Fallback = fallback });
             }
-            return new Face { Atlases = atlases, HeightPerEm = height, LinePerEm = line, Owned = true };
+            var (wx, wy) = at[k];
+            for (int row = 0; row < 8; row++)
+                for (int col = 0; col < 8; col++) pixels[((wy + row) * w + wx + col) * 2 + 1] = 255;
+
+            Texture2D texture;
+            fixed (byte* data = pixels)
+            {
+                var image = new Image { Data = data, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+                texture = Raylib.LoadTextureFromImage(image);
+            }
+            Raylib.GenTextureMipmaps(ref texture);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            return new Atlas
+            {
+                Texture = texture,
+                BaseSize = size,
+                IconSize = iconSize,
+                Regular = tables[0],
+                Bold = tables[1],
+                Icons = icons is null ? null : tables[2],
+                White = new Rectangle(wx + 3, wy + 3, 2, 2),
+            };
         }
-        return Fallback(path, File.Exists(path) ? "it is not an OpenType font" : "the file is missing");
-    }
-
-    static Face Fallback(string path, string why)
-    {
-        HostLog.Error($"font {path} not loaded ({why}); drawing with raylib's built-in font (ASCII only)");
-        return new Face { Atlases = [Raylib.GetFontDefault()], HeightPerEm = 1f, LinePerEm = 1.2f, Owned = false };
-    }
-
-    /// <summary>
-    /// (ascent - descent) / unitsPerEm and the same plus the line gap, from the 'head' and 'hhea'
-    /// tables: the vertical metrics raylib's rasteriser scales by. Null if the tables are missing.
-    /// </summary>
-    public static (float heightPerEm, float linePerEm)? ReadMetrics(ReadOnlySpan<byte> font)
-    {
-        if (font.Length < 12) return null;
-        int tables = BinaryPrimitives.ReadUInt16BigEndian(font[4..]);
-        int head = -1, hhea = -1;
-        for (int i = 0; i < tables; i++)
+        finally
         {
-            int rec = 12 + 16 * i;
-            if (rec + 16 > font.Length) return null;
-            var tag = font.Slice(rec, 4);
-            int offset = (int)BinaryPrimitives.ReadUInt32BigEndian(font[(rec + 8)..]);
-            if (tag.SequenceEqual("head"u8)) head = offset;
-            else if (tag.SequenceEqual("hhea"u8)) hhea = offset;
+            if (rNative != IntPtr.Zero) Raylib.UnloadFontData((GlyphInfo*)rNative, rCount);
+            if (bNative != IntPtr.Zero) Raylib.UnloadFontData((GlyphInfo*)bNative, bCount);
+            if (iNative != IntPtr.Zero) Raylib.UnloadFontData((GlyphInfo*)iNative, iCount);
         }
-        if (head < 0 || hhea < 0 || head + 20 > font.Length || hhea + 10 > font.Length) return null;
-        int upm = BinaryPrimitives.ReadUInt16BigEndian(font[(head + 18)..]);
-        int ascent = BinaryPrimitives.ReadInt16BigEndian(font[(hhea + 4)..]);
-        int descent = BinaryPrimitives.ReadInt16BigEndian(font[(hhea + 6)..]);
-        int gap = BinaryPrimitives.ReadInt16BigEndian(font[(hhea + 8)..]);
-        if (upm <= 0 || ascent - descent <= 0) return null;
-        return ((ascent - descent) / (float)upm, (ascent - descent + Math.Max(0, gap)) / (float)upm);
     }
 
-    Face FaceOf(bool bold) => bold ? _bold : _regular;
+    /// <summary>Advances of the largest atlas, in its pixels; a glyph without one spans its bitmap.</summary>
+    static Dictionary<int, float> Advances(Raster[] set)
+    {
+        var d = new Dictionary<int, float>(set.Length);
+        foreach (var g in set) d.TryAdd(g.Codepoint, g.AdvanceX != 0 ? g.AdvanceX : g.Width);
+        return d;
+    }
 
     /// <summary>The atlas to draw text of raylib size <paramref name="rlSize"/> from.</summary>
-    static Font AtlasFor(Face face, float rlSize)
+    Atlas AtlasFor(float rlSize)
     {
         float wanted = rlSize * 2f;
-        foreach (var f in face.Atlases)
-            if (f.BaseSize >= wanted) return f;
-        return face.Atlases[^1];
+        foreach (var a in _atlases)
+            if (a.BaseSize >= wanted) return a;
+        return _atlases[^1];
     }
 
     /// <summary>Distance between the tops of two lines of <paramref name="emSize"/> text.</summary>
@@ -145,26 +284,16 @@ public sealed class FontSet : IDisposable
     /// <summary>Width of a run of text, laid out the way <see cref="Draw"/> draws it.</summary>
     public float MeasureWidth(ReadOnlySpan<char> text, float emSize, bool bold = false)
     {
-        var face = FaceOf(bold);
-        if (!face.Owned)
+        var metrics = bold ? _bold : _regular;
+        if (_atlases.Length == 0)
         {
-            float size = emSize * face.HeightPerEm;
-            return Raylib.MeasureTextEx(face.Atlases[0], text.ToString(), size, size / 10f).X;
+            float size = emSize * metrics.HeightPerEm;
+            return Raylib.MeasureTextEx(Raylib.GetFontDefault(), text.ToString(), size, size / 10f).X;
         }
-        // Advances come from the largest atlas: its rounding error is the smallest.
-        var f = face.Atlases[^1];
-        float scale = emSize * face.HeightPerEm / f.BaseSize;
+        var table = bold ? _atlases[^1].Bold : _atlases[^1].Regular;
         float w = 0f;
-        foreach (var rune in text.EnumerateRunes())
-        {
-            int index = Raylib.GetGlyphIndex(f, rune.Value);
-            unsafe
-            {
-                var glyph = f.Glyphs[index];
-                w += (glyph.AdvanceX != 0 ? glyph.AdvanceX : f.Recs[index].Width) * scale;
-            }
-        }
-        return w;
+        foreach (var rune in text.EnumerateRunes()) w += table[rune.Value].Advance;
+        return w * (emSize * metrics.HeightPerEm / LargestAtlasSize);
     }
 
     /// <summary>
@@ -173,49 +302,101 @@ public sealed class FontSet : IDisposable
     /// </summary>
     public void Draw(string text, Vector2 topLeft, float emSize, Raylib_cs.Color color, bool bold = false)
     {
-        var face = FaceOf(bold);
-        float rlSize = emSize * face.HeightPerEm;
-        var atlas = AtlasFor(face, rlSize);
+        var metrics = bold ? _bold : _regular;
+        float rlSize = emSize * metrics.HeightPerEm;
         float pad = (LineHeight(emSize) - rlSize) * 0.5f;
-        if (face.Owned)
+        var pos = new Vector2(topLeft.X, topLeft.Y + pad);
+        if (_atlases.Length == 0)
         {
-            DrawRun(atlas, text, new Vector2(topLeft.X, topLeft.Y + pad), rlSize, color);
+            Raylib.DrawTextEx(Raylib.GetFontDefault(), text, pos, rlSize, rlSize / 10f, color);
+            return;
         }
-        else
-        {
-            Raylib.DrawTextEx(atlas, text, new Vector2(topLeft.X, topLeft.Y + pad), rlSize, rlSize / 10f, color);
-        }
+        var atlas = AtlasFor(rlSize);
+        _current = atlas;
+        DrawRun(atlas, bold ? atlas.Bold : atlas.Regular, text, pos, rlSize, color);
     }
 
     /// <summary>
     /// Glyph by glyph with advances taken from the largest atlas, so a run drawn from a small atlas
-    /// is exactly as wide as it was measured.
+    /// is exactly as wide as it was measured. Each glyph is the quad raylib's own glyph call draws.
     /// </summary>
-    void DrawRun(Font atlas, string text, Vector2 pos, float rlSize, Raylib_cs.Color color)
+    static void DrawRun(Atlas atlas, GlyphTable table, string text, Vector2 pos, float rlSize, Raylib_cs.Color color)
     {
-        var reference = atlas.BaseSize == BaseSizes[^1] ? atlas : FaceFor(atlas).Atlases[^1];
-        float advScale = rlSize / reference.BaseSize;
+        float scale = rlSize / atlas.BaseSize;
+        float advScale = rlSize / LargestAtlasSize;
         float x = pos.X;
         foreach (var rune in text.EnumerateRunes())
         {
             int cp = rune.Value;
+            ref readonly var g = ref table[cp];
             if (cp != ' ' && cp != '\t' && cp != 0xA0)
-                Raylib.DrawTextCodepoint(atlas, cp, new Vector2(x, pos.Y), rlSize, color);
-            int index = Raylib.GetGlyphIndex(reference, cp);
-            unsafe
             {
-                var glyph = reference.Glyphs[index];
-                x += (glyph.AdvanceX != 0 ? glyph.AdvanceX : reference.Recs[index].Width) * advScale;
+                var dst = new Rectangle(x + g.OffsetX * scale, pos.Y + g.OffsetY * scale, g.Source.Width * scale, g.Source.Height * scale);
+                Raylib.DrawTexturePro(atlas.Texture, g.Source, dst, Vector2.Zero, 0f, color);
             }
+            x += g.Advance * advScale;
         }
     }
 
-    Face FaceFor(Font atlas) => Array.Exists(_bold.Atlases, f => f.Texture.Id == atlas.Texture.Id) ? _bold : _regular;
+    /// <summary>
+    /// Draws the icon glyph of <paramref name="codepoint"/> filling the square <paramref name="square"/>
+    /// (raylib screen space, y down), only its part inside <paramref name="clip"/> when given; false if
+    /// the icon font is not loaded or lacks the glyph.
+    /// </summary>
+    public bool DrawIcon(int codepoint, Rectangle square, Raylib_cs.Color color, Rectangle? clip = null)
+    {
+        if (!_hasIcons) return false;
+        float side = square.Width;
+        var atlas = _atlases[^1];
+        foreach (var a in _atlases)
+            if (a.IconSize >= side) { atlas = a; break; }
+        var table = atlas.Icons!;
+        if (!table.Index.TryGetValue(codepoint, out int i)) return false;
+        ref readonly var g = ref table.Glyphs[i];
+        float scale = side * _icon.HeightPerEm / atlas.IconSize;
+        float top = square.Y - _iconTopPerEm * side;
+        var dst = new Rectangle(square.X + g.OffsetX * scale, top + g.OffsetY * scale, g.Source.Width * scale, g.Source.Height * scale);
+        var src = g.Source;
+        if (clip is Rectangle c && !Cut(ref dst, ref src, c)) return true;
+        _current = atlas;
+        Raylib.DrawTexturePro(atlas.Texture, src, dst, Vector2.Zero, 0f, color);
+        return true;
+    }
+
+    /// <summary>Cuts <paramref name="dst"/> to <paramref name="clip"/> and its source in proportion; false if nothing is left.</summary>
+    static bool Cut(ref Rectangle dst, ref Rectangle src, Rectangle clip)
+    {
+        float x0 = MathF.Max(dst.X, clip.X), y0 = MathF.Max(dst.Y, clip.Y);
+        float x1 = MathF.Min(dst.X + dst.Width, clip.X + clip.Width), y1 = MathF.Min(dst.Y + dst.Height, clip.Y + clip.Height);
+        if (x1 <= x0 || y1 <= y0 || dst.Width <= 0f || dst.Height <= 0f) return false;
+        float sx = src.Width / dst.Width, sy = src.Height / dst.Height;
+        src = new Rectangle(src.X + (x0 - dst.X) * sx, src.Y + (y0 - dst.Y) * sy, (x1 - x0) * sx, (y1 - y0) * sy);
+        dst = new Rectangle(x0, y0, x1 - x0, y1 - y0);
+        return true;
+    }
+
+    /// <summary>
+    /// Lets the shapes drawn next (rectangles, rounded panels, the vector icons) come from the atlas
+    /// drawn from last, through its white patch: they join the glyphs' batch instead of ending it.
+    /// </summary>
+    public void ShareShapes()
+    {
+        if (_current is null || ReferenceEquals(_current, _shapes)) return;
+        _shapes = _current;
+        Raylib.SetShapesTexture(_current.Texture, _current.White);
+    }
+
+    /// <summary>Gives shapes raylib's own texture back, for whatever draws after the interface.</summary>
+    public void RestoreShapes()
+    {
+        if (_shapes is null) return;
+        _shapes = null;
+        Raylib.SetShapesTexture(_defaultShapes, _defaultShapesRect);
+    }
 
     public void Dispose()
     {
-        foreach (var face in new[] { _regular, _bold })
-            if (face.Owned)
-                foreach (var f in face.Atlases) Raylib.UnloadFont(f);
+        RestoreShapes();
+        foreach (var a in _atlases) Raylib.UnloadTexture(a.Texture);
     }
 }

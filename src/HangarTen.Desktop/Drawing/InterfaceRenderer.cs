@@ -15,6 +15,9 @@ namespace HangarTen.Desktop.Drawing;
 public sealed class InterfaceRenderer : IDisposable
 {
     readonly FontSet _fonts;
+    readonly SoftShadow _shadow = new();
+    // Sprite names already reported as unknown icons, so a screen full of them logs each once.
+    readonly HashSet<string> _unknownIcons = new();
     readonly DrawList[] _lists = { new(), new() };
     int _nextList;
     readonly List<Vector2> _fan = new();
@@ -62,6 +65,7 @@ public sealed class InterfaceRenderer : IDisposable
             ItemsDrawn++;
         }
         SetClip(null);
+        _fonts.RestoreShapes();
     }
 
     /// <summary>
@@ -110,6 +114,8 @@ public sealed class InterfaceRenderer : IDisposable
         float w = item.width, h = item.height;
         if (w <= 0f || h <= 0f) return false;
 
+        // Shapes come from the glyph atlas in use, so panels and labels share a batch.
+        if (item.kind != UIDrawKind.Text) _fonts.ShareShapes();
         if (item.kind == UIDrawKind.Rect && item.radialFill)
         {
             DrawRadial(item, colour);
@@ -135,7 +141,7 @@ public sealed class InterfaceRenderer : IDisposable
                 _fonts.Draw(item.text, topLeft, item.fontSize, colour, item.bold);
                 break;
             case UIDrawKind.Sprite:
-                DrawSprite(item.sprite, box, colour, square: true, item.cornerRadius);
+                DrawSprite(item.sprite, box, colour, square: true, item.cornerRadius, item.screenScale);
                 break;
             default:
                 DrawRect(item, box, colour);
@@ -158,19 +164,25 @@ public sealed class InterfaceRenderer : IDisposable
         var uvMin = item.uvMin;
         var uvMax = item.uvMax;
         bool cut = item.filled && (uvMin != Vector2.Zero || uvMax != Vector2.One) && uvMax.X > uvMin.X && uvMax.Y > uvMin.Y;
-        if (!cut || !VectorIcons.IsIcon(item.sprite))
+        if (!cut || !IsShape(item.sprite))
         {
-            DrawSprite(item.sprite, box, colour, item.preserveAspect, item.cornerRadius);
+            DrawSprite(item.sprite, box, colour, item.preserveAspect, item.cornerRadius, item.screenScale);
             return;
         }
         float fullW = box.Width / (uvMax.X - uvMin.X), fullH = box.Height / (uvMax.Y - uvMin.Y);
         // uv (0,0) is the sprite's bottom-left; the box's top edge sits at uvMax.Y.
         var full = new Rectangle(box.X - uvMin.X * fullW, box.Y - (1f - uvMax.Y) * fullH, fullW, fullH);
+        // A glyph is one quad, cut by its texture coordinates: no scissor, so no batch ends here.
+        if (IconGlyphs.TryGet(item.sprite, out int codepoint))
+        {
+            _fonts.DrawIcon(codepoint, Square(full), colour, box);
+            return;
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableScissorTest();
         var (sx, sy, sw, sh) = ScissorFor(box);
         Rlgl.Scissor(sx, sy, sw, sh);
-        DrawSprite(item.sprite, full, colour, item.preserveAspect, item.cornerRadius);
+        DrawSprite(item.sprite, full, colour, item.preserveAspect, item.cornerRadius, item.screenScale);
         Rlgl.DrawRenderBatchActive();
         if (_scissor is Rect outer)
         {
@@ -188,16 +200,34 @@ public sealed class InterfaceRenderer : IDisposable
         return (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
+    /// <summary>Sprites drawn as a picture of their own, which a fill cuts rather than shrinks.</summary>
+    static bool IsShape(string name) => VectorIcons.IsIcon(name) || IconGlyphs.IsIcon(name);
+
+    public const string ShadowSprite = "shadow";
+
     /// <summary>
-    /// Named sprites: the three icons are drawn as shapes; any other name is a panel in the item's
-    /// colour with a soft darker edge, so buttons and frames read as objects before real art exists.
+    /// Named sprites: the coin, science and ads icons are drawn as shapes, "icon:NAME" as a glyph of
+    /// the icon font in the item's colour, "shadow" as a soft shadow filling the box; any other name
+    /// is a panel in the item's colour with a soft darker edge, so buttons and frames read as objects
+    /// before real art exists.
     /// </summary>
-    void DrawSprite(string name, Rectangle box, RColor tint, bool square, float radius)
+    void DrawSprite(string name, Rectangle box, RColor tint, bool square, float radius, float scale)
     {
         if (VectorIcons.IsIcon(name))
         {
             var r = square ? Square(box) : box;
             VectorIcons.Draw(name, r, tint);
+            return;
+        }
+        if (IconGlyphs.IsIcon(name))
+        {
+            if (IconGlyphs.TryGet(name, out int codepoint)) _fonts.DrawIcon(codepoint, Square(box), tint);
+            else if (_unknownIcons.Add(name)) HostLog.Warn($"unknown icon sprite \"{name}\": drawn as nothing");
+            return;
+        }
+        if (name == ShadowSprite)
+        {
+            _shadow.Draw(box, radius, scale, tint);
             return;
         }
         float edge = MathF.Max(1f, MathF.Min(box.Width, box.Height) * 0.06f);
@@ -263,5 +293,5 @@ public sealed class InterfaceRenderer : IDisposable
         return lines;
     }
 
-    public void Dispose() { }
+    public void Dispose() => _shadow.Dispose();
 }

@@ -13,7 +13,10 @@ public sealed class Image : Graphic
 {
     float _fillAmount = 1f;
 
-    /// <summary>Sprite name as the host knows it ("coin", "panel"); "" for a plain rectangle.</summary>
+    /// <summary>
+    /// Sprite name as the host knows it ("coin", "panel", "icon:lock", "shadow": a soft shadow filling
+    /// the rect); "" for a plain rectangle.
+    /// </summary>
     public string sprite { get; set; } = "";
     public ImageType type { get; set; } = ImageType.Simple;
     public FillMethod fillMethod { get; set; } = FillMethod.Horizontal;
@@ -62,6 +65,7 @@ public sealed class Image : Graphic
             uvMin = new(u0, v0),
             uvMax = new(u1, v1),
             cornerRadius = cornerRadius * rt.screenScale,
+            screenScale = rt.screenScale,
             preserveAspect = preserveAspect,
             filled = filled,
             fillMethod = fillMethod,

@@ -20,7 +20,7 @@ public readonly record struct RichRun(RichRunKind kind, string text, Color color
 
 /// <summary>
 /// Parses the rich-text tags the interface uses into runs:
-/// <c>&lt;sprite="NAME" index=0&gt;</c>, <c>&lt;sprite=NAME&gt;</c>, <c>&lt;sprite name="NAME"&gt;</c> (optional <c>tint=1</c>),
+/// <c>&lt;sprite="NAME" index=0&gt;</c>, <c>&lt;sprite=NAME&gt;</c>, <c>&lt;sprite name="NAME"&gt;</c> (optional <c>tint=1</c> / <c>tint=0</c>),
 /// <c>&lt;color=#RRGGBB&gt;</c> / <c>#RRGGBBAA</c> / <c>#RGB</c> / a few colour names, <c>&lt;/color&gt;</c>,
 /// <c>&lt;size=N&gt;</c> / <c>N%</c> / <c>+N</c> / <c>-N</c> (percent and sign relative to the default size), <c>&lt;/size&gt;</c>,
 /// <c>&lt;b&gt;</c> / <c>&lt;/b&gt;</c> and <c>&lt;br&gt;</c>.
@@ -30,6 +30,9 @@ public readonly record struct RichRun(RichRunKind kind, string text, Color color
 /// </summary>
 public static class RichText
 {
+    /// <summary>Sprites named "icon:NAME" are glyphs of the icon font: tinted with the text unless tint=0.</summary>
+    public const string IconSpritePrefix = "icon:";
+
     public static List<RichRun> Parse(string text, Color defaultColor, float defaultSize, bool defaultBold = false)
     {
         var runs = new List<RichRun>();
@@ -107,7 +110,8 @@ public static class RichText
         {
             string? spriteName = a[0].value;
             int index = 0;
-            bool hasIndex = false, tint = false;
+            bool hasIndex = false;
+            bool? tint = null;
             for (int k = 1; k < a.Count; k++)
             {
                 var (key, v) = a[k];
@@ -125,7 +129,9 @@ public static class RichText
             }
             if (string.IsNullOrEmpty(spriteName) && !hasIndex) return false;
             Flush();
-            runs.Add(RichRun.Sprite(spriteName ?? "", index, CurSize(), tint ? CurColor() : Color.White));
+            // Icon glyphs are one colour, so by default they take the text's, like its letters.
+            bool tinted = tint ?? (spriteName?.StartsWith(IconSpritePrefix, StringComparison.Ordinal) ?? false);
+            runs.Add(RichRun.Sprite(spriteName ?? "", index, CurSize(), tinted ? CurColor() : Color.White));
             return true;
         }
     }

@@ -17,6 +17,7 @@ public sealed class Text : Graphic
 
     string _text = "";
     float _fontSize = 36f;
+    float _minFontSize;
 
     List<RichRun>? _runs;
     string? _runsText;
@@ -47,6 +48,16 @@ public sealed class Text : Graphic
         set => _fontSize = value > 0f && float.IsFinite(value) ? value : 1f;
     }
 
+    /// <summary>
+    /// When above zero, the text shrinks from <see cref="fontSize"/> toward this (rich-text sizes in
+    /// proportion) until it fits its rect; 0 keeps the size whatever the length.
+    /// </summary>
+    public float minFontSize
+    {
+        get => _minFontSize;
+        set => _minFontSize = value > 0f && float.IsFinite(value) ? value : 0f;
+    }
+
     public TextAnchor alignment { get; set; } = TextAnchor.UpperLeft;
     /// <summary>Break lines at spaces to stay inside the rect's width.</summary>
     public bool wrap { get; set; } = true;
@@ -55,12 +66,10 @@ public sealed class Text : Graphic
     public float lineSpacing { get; set; } = 1f;
     public FontStyle fontStyle { get; set; } = FontStyle.Normal;
     public bool richText { get; set; } = true;
-    /// <summary>Smallest size the text may shrink to so it fits its rect; 0 keeps the size.</summary>
-    public float minFontSize { get; set; }
 
     public Text() => raycastTarget = false;
 
-    TextLayoutSettings Settings(bool wrapLines) => new(_fontSize, alignment, wrapLines, overflow, lineSpacing);
+    TextLayoutSettings Settings(bool wrapLines) => new(_fontSize, alignment, wrapLines, overflow, lineSpacing, _minFontSize);
 
     /// <summary>The parsed runs with their real colours.</summary>
     public List<RichRun> GetRuns()
@@ -116,7 +125,7 @@ public sealed class Text : Graphic
         get
         {
             var runs = CachedRuns();
-            var settings = Settings(false) with { alignment = TextAnchor.UpperLeft, overflow = TextOverflow.Overflow };
+            var settings = Settings(false) with { alignment = TextAnchor.UpperLeft, overflow = TextOverflow.Overflow, minSize = 0f };
             var m = UIWorld.TextMeasurer;
             if (_free is null || _freeRunsStamp != _runsStamp || _freeSettings != settings || !ReferenceEquals(_freeMeasurer, m))
             {
@@ -129,15 +138,28 @@ public sealed class Text : Graphic
         }
     }
 
-    /// <summary>Height of all lines when wrapped at the current rect width (ignoring truncation).</summary>
+    /// <summary>Height of all lines at the font size when wrapped at the current rect width (ignoring truncation and shrinking).</summary>
     public float preferredHeight
     {
         get
         {
-            if (!wrap || overflow == TextOverflow.Overflow) return GetLayout().height;
+            if (!wrap || (overflow == TextOverflow.Overflow && _minFontSize <= 0f)) return GetLayout().height;
             var rect = rectTransform?.rect ?? new Rect(0, 0, float.PositiveInfinity, 0);
-            return TextLayout.Build(CachedRuns(), rect, Settings(true) with { overflow = TextOverflow.Overflow }, UIWorld.TextMeasurer).height;
+            return TextLayout.Build(CachedRuns(), rect, Settings(true) with { overflow = TextOverflow.Overflow, minSize = 0f }, UIWorld.TextMeasurer).height;
         }
+    }
+
+    /// <summary>The size the text is drawn at once shrunk to fit (<see cref="fontSize"/> when it was not).</summary>
+    public float resolvedFontSize => _fontSize * GetLayout().scale;
+
+    /// <summary>Whether the laid-out text is wider or taller than its rect, as drawn.</summary>
+    public bool IsOverflowing()
+    {
+        if (rectTransform is null || _text.Length == 0) return false;
+        var layout = GetLayout();
+        var rect = rectTransform.rect;
+        const float Slack = 0.01f;
+        return layout.width > rect.width + Slack || layout.height > rect.height + Slack;
     }
 
     internal override void AddDrawItems(List<UIDrawItem> into, in DrawState state)
@@ -168,6 +190,7 @@ public sealed class Text : Graphic
                 uvMax = Vector2.One,
                 text = it.isSprite ? "" : it.text,
                 fontSize = it.size * scale,
+                screenScale = scale,
                 bold = it.bold,
                 fillAmount = 1f,
                 rotation = rotation,

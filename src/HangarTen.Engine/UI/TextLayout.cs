@@ -40,7 +40,11 @@ public enum TextOverflow
     Overflow,
     /// <summary>Only lines that fit the rect's height whole are kept.</summary>
     Truncate,
-    /// <summary>As <see cref="Truncate"/>, and the last kept line ends in an ellipsis when text was cut.</summary>
+    /// <summary>
+    /// As <see cref="Truncate"/>, and a kept line wider than the rect, or the last kept line when
+    /// lines were dropped, is cut to end in "…" within the width. The first line stays even when
+    /// the rect is too low for it, so a label never vanishes.
+    /// </summary>
     Ellipsis,
 }
 
@@ -51,7 +55,12 @@ public enum TextOverflow
 /// </summary>
 public readonly record struct TextLayoutItem(int run, bool isSprite, string text, float x, float yTop, float width, float height, float size, bool bold, int line);
 
-public readonly record struct TextLayoutSettings(float defaultSize, TextAnchor alignment, bool wrap, TextOverflow overflow, float lineSpacing);
+/// <param name="minSize">
+/// When above zero and below <paramref name="defaultSize"/>, every size of the text shrinks by one
+/// factor, down to this for the default size, until the text fits the rect: its width, and when
+/// wrapping its height with no word broken between characters.
+/// </param>
+public readonly record struct TextLayoutSettings(float defaultSize, TextAnchor alignment, bool wrap, TextOverflow overflow, float lineSpacing, float minSize = 0f);
 
 /// <summary>
 /// Lays rich-text runs out in a rect: breaks lines at spaces and newlines when wrapping (a word wider
@@ -69,6 +78,14 @@ public sealed class TextLayout
     public float width { get; private set; }
     /// <summary>Sum of the kept lines' heights (times the line spacing).</summary>
     public float height { get; private set; }
+    /// <summary>The factor every size was shrunk by to fit (1 when it was not).</summary>
+    public float scale { get; private set; } = 1f;
+    /// <summary>Lines were dropped or cut to stay inside the rect.</summary>
+    public bool truncated { get; private set; }
+    /// <summary>A word wider than a line was broken between characters.</summary>
+    public bool brokeWord { get; private set; }
+
+    const string Ellipsis = "\u2026";
 
     struct Piece
     {
@@ -98,14 +115,43 @@ public sealed class TextLayout
 
     public static TextLayout Build(IReadOnlyList<RichRun> runs, Rect rect, TextLayoutSettings settings, ITextMeasurer measurer)
     {
-        var layout = new TextLayout();
-        var pieces = Split(runs);
-        var lines = BreakLines(pieces, rect.width, settings.wrap, measurer);
-        layout.Place(lines, rect, settings, measurer);
+        if (settings.minSize <= 0f || settings.minSize >= settings.defaultSize || runs.Count == 0)
+            return BuildAt(runs, 1f, rect, settings, measurer);
+
+        // Fitting is judged on every line, before any is dropped or cut.
+        var probe = settings with { overflow = TextOverflow.Overflow };
+        if (Fits(BuildAt(runs, 1f, rect, probe, measurer), rect, settings.wrap))
+            return BuildAt(runs, 1f, rect, settings, measurer);
+        float lo = settings.minSize / settings.defaultSize, hi = 1f;
+        if (!Fits(BuildAt(runs, lo, rect, probe, measurer), rect, settings.wrap))
+            return BuildAt(runs, lo, rect, settings, measurer);
+        // lo fits, hi does not; a tenth of a unit of the default size is finer than anyone sees.
+        float step = 0.1f / settings.defaultSize;
+        for (int i = 0; i < 12 && hi - lo > step; i++)
+        {
+            float mid = (lo + hi) * 0.5f;
+            if (Fits(BuildAt(runs, mid, rect, probe, measurer), rect, settings.wrap)) lo = mid;
+            else hi = mid;
+        }
+        return BuildAt(runs, lo, rect, settings, measurer);
+    }
+
+    const float FitSlack = 0.01f;
+
+    static bool Fits(TextLayout l, Rect rect, bool wrap)
+        => l.width <= rect.width + FitSlack && (!wrap || (!l.brokeWord && l.height <= rect.height + FitSlack));
+
+    static TextLayout BuildAt(IReadOnlyList<RichRun> runs, float scale, Rect rect, TextLayoutSettings settings, ITextMeasurer measurer)
+    {
+        var layout = new TextLayout { scale = scale };
+        var pieces = Split(runs, scale);
+        var lines = BreakLines(pieces, rect.width, settings.wrap, measurer, out bool broke);
+        layout.brokeWord = broke;
+        layout.Place(lines, rect, settings with { defaultSize = settings.defaultSize * scale }, measurer);
         return layout;
     }
 
-    static List<Piece> Split(IReadOnlyList<RichRun> runs)
+    static List<Piece> Split(IReadOnlyList<RichRun> runs, float scale)
     {
         var pieces = new List<Piece>();
         for (int r = 0; r < runs.Count; r++)
@@ -113,10 +159,11 @@ public sealed class TextLayout
             var run = runs[r];
             if (run.isSprite)
             {
-                pieces.Add(new Piece { run = r, text = run.text, sprite = true, size = run.size });
+                pieces.Add(new Piece { run = r, text = run.text, sprite = true, size = run.size * scale });
                 continue;
             }
             var s = run.text;
+            float size = run.size * scale;
             int i = 0;
             while (i < s.Length)
             {
@@ -124,7 +171,7 @@ public sealed class TextLayout
                 if (c == '\r') { i++; continue; }
                 if (c == '\n')
                 {
-                    pieces.Add(new Piece { run = r, text = "", newline = true, size = run.size, bold = run.bold });
+                    pieces.Add(new Piece { run = r, text = "", newline = true, size = size, bold = run.bold });
                     i++;
                     continue;
                 }
@@ -133,16 +180,17 @@ public sealed class TextLayout
                 while (j < s.Length && s[j] is not ('\n' or '\r') && (s[j] is ' ' or '\t') == space) j++;
                 var text = s[i..j];
                 if (space) text = text.Replace('\t', ' ');
-                pieces.Add(new Piece { run = r, text = text, space = space, size = run.size, bold = run.bold });
+                pieces.Add(new Piece { run = r, text = text, space = space, size = size, bold = run.bold });
                 i = j;
             }
         }
         return pieces;
     }
 
-    static List<Line> BreakLines(List<Piece> pieces, float maxWidth, bool wrap, ITextMeasurer m)
+    static List<Line> BreakLines(List<Piece> pieces, float maxWidth, bool wrap, ITextMeasurer m, out bool brokeWord)
     {
         const float Slack = 0.01f;
+        brokeWord = false;
         var lines = new List<Line>();
         if (pieces.Count == 0) return lines;
         var cur = new Line();
@@ -237,6 +285,7 @@ public sealed class TextLayout
             }
 
             // Wider than a line: break between characters.
+            brokeWord = true;
             for (int k = idx; k < end; k++)
             {
                 var piece = pieces[k];
@@ -279,6 +328,73 @@ public sealed class TextLayout
         return lo;
     }
 
+    /// <summary>
+    /// Drops characters (and inline sprites) from the end of <paramref name="line"/> until it ends in
+    /// "…" within <paramref name="maxWidth"/>. The ellipsis takes the style of the text it follows.
+    /// </summary>
+    static void CutWithEllipsis(Line line, float maxWidth, ITextMeasurer m)
+    {
+        var items = line.items;
+        PendingItem? style = null;
+        for (int i = items.Count - 1; i >= 0 && style is null; i--)
+            if (!items[i].sprite) style = items[i];
+        style ??= items.Count > 0 ? items[0] : null;
+        if (style is null) return;
+
+        float before = 0f;
+        foreach (var it in items) before += it.width;
+        for (int i = items.Count - 1; i >= 0; i--)
+        {
+            var it = items[i];
+            before -= it.width;
+            if (it.sprite)
+            {
+                // A sprite stays only if the ellipsis can follow it in the text's style.
+                if (before + it.width + m.MeasureWidth(Ellipsis, style.size, style.bold) <= maxWidth + 0.01f)
+                {
+                    AddEllipsisAfter(line, i, style, m);
+                    return;
+                }
+                items.RemoveAt(i);
+                continue;
+            }
+            var str = it.text.ToString();
+            // The longest prefix that, trimmed and ended with the ellipsis, still fits.
+            int lo = 0, hi = str.Length;
+            while (lo < hi)
+            {
+                int mid = (lo + hi + 1) / 2;
+                if (before + m.MeasureWidth(str[..mid].TrimEnd() + Ellipsis, it.size, it.bold) <= maxWidth + 0.01f) lo = mid;
+                else hi = mid - 1;
+            }
+            var kept = str[..lo].TrimEnd();
+            if (kept.Length > 0 || i == 0)
+            {
+                it.text.Clear().Append(kept).Append(Ellipsis);
+                it.width = m.MeasureWidth(it.text.ToString(), it.size, it.bold);
+                it.merged = false;
+                items.RemoveRange(i + 1, items.Count - i - 1);
+                line.width = before + it.width;
+                return;
+            }
+            items.RemoveAt(i);
+        }
+        // Only sprites were left and none fits: the ellipsis alone.
+        items.Clear();
+        AddEllipsisAfter(line, -1, style, m);
+    }
+
+    static void AddEllipsisAfter(Line line, int index, PendingItem style, ITextMeasurer m)
+    {
+        line.items.RemoveRange(index + 1, line.items.Count - index - 1);
+        var dots = new PendingItem { run = style.run, size = style.size, bold = style.bold, width = m.MeasureWidth(Ellipsis, style.size, style.bold) };
+        dots.text.Append(Ellipsis);
+        line.items.Add(dots);
+        float w = 0f;
+        foreach (var it in line.items) w += it.width;
+        line.width = w;
+    }
+
     void Place(List<Line> lines, Rect rect, TextLayoutSettings s, ITextMeasurer m)
     {
         float spacing = s.lineSpacing > 0f ? s.lineSpacing : 1f;
@@ -300,7 +416,7 @@ public sealed class TextLayout
         }
 
         int keep = lines.Count;
-        if (s.overflow == TextOverflow.Truncate)
+        if (s.overflow != TextOverflow.Overflow)
         {
             float acc = 0f;
             keep = 0;
@@ -309,6 +425,20 @@ public sealed class TextLayout
                 acc += heights[i] * spacing;
                 if (acc > rect.height + 0.01f) break;
                 keep++;
+            }
+            if (s.overflow == TextOverflow.Ellipsis && keep == 0 && lines.Count > 0) keep = 1;
+            truncated = keep < lines.Count;
+        }
+        if (s.overflow == TextOverflow.Ellipsis)
+        {
+            for (int i = 0; i < keep; i++)
+            {
+                bool last = i == keep - 1 && keep < lines.Count;
+                if (last || lines[i].width > rect.width + 0.01f)
+                {
+                    CutWithEllipsis(lines[i], rect.width, m);
+                    truncated = true;
+                }
             }
         }
 

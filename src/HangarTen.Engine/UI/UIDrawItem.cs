@@ -36,6 +36,8 @@ public struct UIDrawItem
     public Vector2 uvMin, uvMax;
     /// <summary>In screen pixels.</summary>
     public float cornerRadius;
+    /// <summary>Screen pixels per canvas unit where the item is, for sizes the host adds (a shadow's blur).</summary>
+    public float screenScale;
     public bool preserveAspect;
     /// <summary>
     /// The image's fill settings. Horizontal and vertical fills are already applied to the corners and

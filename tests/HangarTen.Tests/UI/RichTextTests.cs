@@ -48,4 +48,12 @@ public class RichTextTests
         Assert.Equal(Color.White, runs[1].color);
         Assert.Equal(Color.Red, runs[2].color);
     }
+
+    [Fact]
+    public void Icon_glyphs_take_the_text_colour_unless_told_not_to()
+    {
+        var blue = new Color(0, 0, 1);
+        var runs = RichText.Parse("<sprite=\"icon:lock\"><color=#FF0000><sprite=\"icon:star\"><sprite=\"icon:star\" tint=0></color>", blue, 12f);
+        Assert.Equal(new[] { blue, Color.Red, Color.White }, runs.Select(r => r.color));
+    }
 }
