@@ -208,15 +208,17 @@ public sealed class AdOverlay : Behaviour
         _airplane = BuildAirplane(clip);
         BuildCard(clip);
 
-        var sponsored = Pinned("Sponsored", root, new Vector2(0f, 1f), new Vector2(300f, 64f), new Vector2(40f, -40f), Pill, 32f);
+        var sponsored = Pinned("Sponsored", root, new Vector2(0f, 1f), new Vector2(380f, 64f), new Vector2(40f, -40f), Pill, 32f);
         var sponsoredText = UIFactory.CreateText("Label", sponsored.transform, LanguageManager.GetText("ads.sponsored"), 30f);
         sponsoredText.color = PillText;
+        Fit(sponsoredText, 22f);
         ((RectTransform)sponsoredText.transform).Stretch();
 
-        _countdownPill = Pinned("Countdown", root, new Vector2(1f, 1f), new Vector2(420f, 96f), new Vector2(-170f, -40f), Pill, 48f);
+        _countdownPill = Pinned("Countdown", root, new Vector2(1f, 1f), new Vector2(480f, 96f), new Vector2(-170f, -40f), Pill, 48f);
         _countdown = UIFactory.CreateText("Label", _countdownPill.transform, "", 44f);
         _countdown.fontStyle = FontStyle.Bold;
         _countdown.color = PillText;
+        Fit(_countdown, 28f);
         ((RectTransform)_countdown.transform).Stretch();
 
         var close = UIFactory.CreateButton("Close", root, sprite: "icon:close", color: Pill);
@@ -308,10 +310,20 @@ public sealed class AdOverlay : Behaviour
         var title = UIFactory.CreateText("Title", _cardRect, LanguageManager.GetText("ads.title"), 96f);
         title.fontStyle = FontStyle.Bold;
         title.color = CardTitle;
+        Fit(title, 48f);
         ((RectTransform)title.transform).Pin(new Vector2(0.5f, 0.5f), new Vector2(980f, 120f), new Vector2(0f, -30f));
         var tagline = UIFactory.CreateText("Tagline", _cardRect, LanguageManager.GetText("ads.tagline"), 46f);
         tagline.color = CardTagline;
+        Fit(tagline, 28f);
         ((RectTransform)tagline.transform).Pin(new Vector2(0.5f, 0.5f), new Vector2(980f, 70f), new Vector2(0f, -140f));
+    }
+
+    /// <summary>One line that shrinks to fit its box, cut with an ellipsis only past its smallest size.</summary>
+    static void Fit(Text text, float minSize)
+    {
+        text.wrap = false;
+        text.minFontSize = minSize;
+        text.overflow = TextOverflow.Ellipsis;
     }
 
     static Image Stretched(string name, RectTransform parent, Color color)

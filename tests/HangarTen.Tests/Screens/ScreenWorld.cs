@@ -19,10 +19,11 @@ sealed class ScreenWorld : IDisposable
     readonly List<string> _lines = [];
     readonly Action<LogLevel, string> _sink;
 
-    public ScreenWorld(bool tutorialComplete = false, int width = 1280, int height = 720)
+    public ScreenWorld(bool tutorialComplete = false, int width = 1280, int height = 720, SystemLanguage? language = null)
     {
         World = new World(Clock, seed: 11);
         Screen.SetSize(width, height);
+        if (language is not null) LanguageManager.LoadLanguage(language);
         _sink = (_, line) => { lock (_lines) _lines.Add(line[(line.IndexOf("]: ", StringComparison.Ordinal) + 3)..]); };
         Log.AddSink(_sink);
         new GameObject("GameEvents").AddComponent<GameEvents>();

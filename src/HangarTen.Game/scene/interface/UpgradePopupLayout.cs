@@ -99,7 +99,7 @@ public static class UpgradePopupLayout
     {
         var row = InterfaceKit.Rect(name + "Row", card, new Vector2(0f, 1f), new Vector2(RightW, 90f), Vector2.Zero);
         Place.TopLeft(row, 0f, y, RightW, 90f);
-        InterfaceKit.Icon("Icon", row, icon, new Vector2(0f, 0.5f), 60f, new Vector2(30f, 0f), UIPalette.Secondary);
+        InterfaceKit.Icon("Icon", row, icon, new Vector2(0f, 0.5f), 60f, new Vector2(30f, 0f), icon == "coin" ? null : UIPalette.Secondary);
         var label = InterfaceKit.Label("Label", row, LanguageManager.GetText(labelKey), TextSize.Body, UIPalette.InkMuted, TextAnchor.MiddleLeft, bold: true);
         Place.TopLeft(label.Rt(), 110f, 0f, 380f, 90f);
         label.gameObject.AddComponent<LocalizedText>().key = labelKey;
@@ -129,7 +129,7 @@ public static class UpgradePopupLayout
             {
                 Place.TopLeft(section, ListPad, y, inner, ButtonSide + ButtonGap);
                 var item = ZoneButton(section, zone.ToString(), zone, 0, icon, 0f, 0f, inner);
-                var label = InterfaceKit.Label("Name", item.transform, LanguageManager.GetText(key), TextSize.Small, UIPalette.OnDark, TextAnchor.MiddleLeft, bold: true);
+                var label = InterfaceKit.Label("Name", item.transform, LanguageManager.GetText(key), TextSize.Small, UIPalette.OnDark, TextAnchor.MiddleLeft, bold: true, wrap: true);
                 Place.TopLeft(label.Rt(), ButtonSide + 6f, 0f, inner - ButtonSide - 60f, ButtonSide);
                 label.gameObject.AddComponent<LocalizedText>().key = key;
                 buttons.Add(item);

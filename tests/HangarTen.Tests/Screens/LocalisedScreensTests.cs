@@ -1,0 +1,87 @@
+using HangarTen.Desktop.Drawing;
+using HangarTen.Engine;
+using HangarTen.Engine.UI;
+
+namespace HangarTen.Tests.Screens;
+
+/// <summary>Every text of every screen, in every language, measured with the game's own font at 1280 × 720.</summary>
+public class LocalisedScreensTests : IDisposable
+{
+    readonly ITextMeasurer _before = UIWorld.TextMeasurer;
+
+    public LocalisedScreensTests() => UIWorld.TextMeasurer = OpenTypeTextMeasurer.Load();
+
+    public void Dispose() => UIWorld.TextMeasurer = _before;
+
+    public static TheoryData<string> Languages()
+    {
+        var data = new TheoryData<string>();
+        foreach (var l in LanguageManager.Languages) data.Add(l.Code);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void No_text_is_wider_or_taller_than_its_box(string code)
+    {
+        var language = LanguageManager.Languages.Single(l => l.Code == code).Identity;
+        using var w = new ScreenWorld(tutorialComplete: true, language: language);
+        Assert.Equal(code, LanguageManager.SelectedLanguage!.Code);
+        var problems = new List<string>();
+
+        // The HUD with everything it can show at once.
+        var hud = w.World.FindObjectsOfType<GameplayHUD>().Single();
+        PlayerData.General.ActivateMultiplyIncome(TimeSpan.FromHours(30));
+        PlayerData.General.IncreaseMoney(Currency.Coins, System.Numerics.BigInteger.Parse("123456789012345"));
+        w.Step();
+        foreach (var b in hud.adsButtons) b.SetActive(true);
+        hud.countdownPart!.SetActive(true);
+        hud.ShowHelicopterButton();
+        hud.ShowGiftButton();
+        Check(w, "HUD", problems);
+
+        // The upgrade screen at every zone kind, and in its locked and finished states.
+        foreach (var (zone, _, _, count) in UpgradePopupLayout.Zones)
+        {
+            w.Upgrade.Open(0, zone, count == 1 ? 0 : count);
+            w.Seconds(0.4f);
+            Check(w, $"UpgradePopup {zone}", problems);
+        }
+        PlayerData.Upgrade.SetZoneLevel(0, FactoryZone.Body, 0, 4);
+        w.Upgrade.Open(0, FactoryZone.Body, 0);
+        w.Step();
+        Check(w, "UpgradePopup locked", problems);
+        PlayerData.Upgrade.IncreaseFactoryLevel(0);
+        PlayerData.Upgrade.IncreaseFactoryLevel(0);
+        PlayerData.Upgrade.SetZoneLevel(0, FactoryZone.Body, 0, 10);
+        w.Upgrade.Open(0, FactoryZone.Body, 0);
+        w.Step();
+        Check(w, "UpgradePopup finished", problems);
+        w.Upgrade.Close();
+        w.Seconds(0.4f);
+
+        // The video, while it counts down and once the reward is earned.
+        AdOverlay.Present(_ => { });
+        w.Seconds(1f);
+        Check(w, "AdOverlay", problems);
+        w.Seconds(5f);
+        Check(w, "AdOverlay finished", problems);
+
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    static void Check(ScreenWorld w, string screen, List<string> problems)
+    {
+        int seen = 0;
+        foreach (var t in w.World.FindObjectsOfType<Text>())
+        {
+            if (!t.gameObject.activeInHierarchy || t.text.Length == 0) continue;
+            seen++;
+            if (t.IsOverflowing())
+                problems.Add($"{screen}: \"{t.text}\" ({t.gameObject.name}) overflows its {t.rectTransform!.rect.width:0}x{t.rectTransform.rect.height:0} box at size {t.resolvedFontSize:0.#}");
+            if (t.GetLayout().truncated)
+                problems.Add($"{screen}: \"{t.text}\" ({t.gameObject.name}) is cut short in its box");
+        }
+        Assert.True(seen > 3, $"{screen}: no texts on screen");
+    }
+}
