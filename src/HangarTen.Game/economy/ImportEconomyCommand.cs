@@ -77,6 +77,7 @@ public static class ImportEconomyCommand
         try
         {
             levels = LevelTableCsv.Parse(text);
+            LevelTableCsv.CheckStepPrices(levels, zone.Value, tables.factories);
         }
         catch (EconomyImportException e)
         {
