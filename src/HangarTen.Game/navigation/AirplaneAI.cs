@@ -23,6 +23,9 @@ public sealed class AirplaneAI : VehicleAI
 
     public GameObject? platform;
 
+    /// <summary>The model this airplane was made as; it is sold at that model's price whatever the line makes by then.</summary>
+    public AirplaneData? data;
+
     protected override void Awake() => Initialize();
 
     public void Initialize()
