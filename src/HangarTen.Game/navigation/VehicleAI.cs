@@ -143,7 +143,9 @@ public class VehicleAI : Behaviour
         // A frame may hold several physics steps; the removal asked for on the first is still to come on the others.
         else if (frame >= obstacleDetectionFrame + deletionTimeout && !gameObject.IsDestroyPending && !gameObject.IsDestroyed)
         {
-            ProductionStats.Current.vehiclesRemovedStuck++;
+            var stats = ProductionStats.Current;
+            stats.vehiclesRemovedStuck++;
+            if (this is AirplaneAI) stats.airplanesRemovedStuck++;
             Destroy(gameObject);
         }
     }
