@@ -27,6 +27,7 @@ public sealed class CarAI : VehicleAI
     public event Action? OnVehicleParked;
 
     BoxCollider? _body;
+    bool _leavingLot;
 
     public Parking? Parking => parking;
 
@@ -84,11 +85,26 @@ public sealed class CarAI : VehicleAI
         workers.Remove(worker);
         Destroy(worker.gameObject);
         if (workers.Count > 0) return;
-        if (_body is not null) _body.enabled = true;
+        StartCoroutine(LeaveLot());
+    }
+
+    /// <summary>
+    /// Cars in the aisle go first: the car stays on its lot, out of their way, until the aisle
+    /// beside it is clear far enough that a car coming along sees it in time; then it backs out
+    /// and the others wait for it. Two cars each waiting for the other would otherwise lock the aisle.
+    /// </summary>
+    IEnumerator LeaveLot()
+    {
         var controller = ParkingController.Instance
             ?? throw new InvalidOperationException($"car {name}: there is no parking controller in the scene");
+        while (!controller.IsAisleClear(this)) yield return null;
+        if (_body is not null) _body.enabled = true;
+        _leavingLot = true;
         controller.DriveAwayVehicle(this);
     }
+
+    /// <summary>Backing out onto the aisle, until it stands in it.</summary>
+    protected override bool HasRightOfWay() => (_leavingLot && target != Vector3.Zero) || base.HasRightOfWay();
 
     Sidewalk FirstSidewalk()
     {
