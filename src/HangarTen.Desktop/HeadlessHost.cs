@@ -19,6 +19,7 @@ public static class HeadlessHost
         var clock = new SimulatedClock(DateTime.UtcNow);
         int frames = 0;
         var stats = options.Stats ? new FrameStats() : null;
+        var progress = new HeadlessProgress(Console.Out, wall);
         using (var session = HostSession.Start(options, clock, options.Width ?? HostOptions.DefaultWidth, options.Height ?? HostOptions.DefaultHeight))
         {
             // Nothing is drawn, so nothing is on screen: no renderer is tested against the camera.
@@ -32,6 +33,7 @@ public static class HeadlessHost
                 session.Step(FrameSeconds);
                 stats?.Mark();
                 frames++;
+                progress.AfterFrame(frames);
             }
             // Written while the world still stands, so the live objects can be counted.
             if (options.ReportPath is { } report)
