@@ -133,10 +133,15 @@ def main():
             shutil.copy(os.path.join(tables, "upgrades.json"), os.path.join(game, "data", "economy", "upgrades.json"))
             data = os.path.join(case_dir, "data")
             shutil.copytree(save, data)
-            g = subprocess.run(["dotnet", os.path.join(game, "hangarten.dll"), "--headless", "--seed", str(case),
-                                "--data-dir", data, "--frames", "300"], capture_output=True, text=True, timeout=120, errors="replace")
-            if g.returncode != 0 or "headless: 300 frames" not in g.stdout or "xception" in g.stderr:
-                fault = f"the game failed on the accepted tables (exit {g.returncode}): {g.stderr[-400:]}"
+            try:
+                g = subprocess.run(["dotnet", os.path.join(game, "hangarten.dll"), "--headless", "--seed", str(case),
+                                    "--data-dir", data, "--frames", "300"], capture_output=True, text=True, timeout=120, errors="replace")
+                failed = g.returncode != 0 or "headless: 300 frames" not in g.stdout or "xception" in g.stderr
+                why = f"exit {g.returncode}): {g.stderr[-400:]}"
+            except subprocess.TimeoutExpired:
+                failed, why = True, "it did not finish 300 frames within 120 s)"
+            if failed:
+                fault = f"the game failed on the accepted tables ({why}"
             else:
                 rc, rout, rerr = run(["economy", "report", "--tables", tables], 120)
                 if rc != 0: fault = f"the report failed on the accepted tables (exit {rc}): {rerr[-400:]}"
