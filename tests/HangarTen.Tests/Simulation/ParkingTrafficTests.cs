@@ -102,6 +102,22 @@ public class ParkingTrafficTests
     }
 
     [Fact]
+    public void A_car_at_a_factory_that_shows_no_model_leaves_without_letting_anyone_out()
+    {
+        // A stored level past the last model: the site has lots but no sidewalk to walk to.
+        var site = new FactorySite().Factory(0, 4, Z(FactoryZone.Entrance, 1), Z(FactoryZone.Exit, 1));
+        var failures = new List<Exception>();
+        site.Fixture.Engine.CallbackFailed += (_, e) => failures.Add(e);
+        site.Build();
+        var record = site.World.Parking.parking[0];
+        site.Until(() => site.Stats.carsParked >= 2, 120f);
+        site.Until(() => site.Stats.carsSpawned - record.expectedCars >= 2, 60f);
+        Assert.Empty(failures);
+        Assert.Equal(0, site.Stats.workersServed);
+        Assert.Empty(site.Fixture.Engine.FindObjectsOfType<WorkerAI>());
+    }
+
+    [Fact]
     public void An_upgrade_clears_the_parked_cars_and_traffic_goes_on()
     {
         var site = Site();
