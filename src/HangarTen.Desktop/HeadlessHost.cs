@@ -23,6 +23,7 @@ public static class HeadlessHost
         var queue = new InputQueue();
         var runner = script is null ? null : new ScriptRunner(script, queue, ScriptRunner.SceneFor(options.Scene), screenshot: null);
         var stats = options.Stats ? new FrameStats() : null;
+        var progress = new HeadlessProgress(Console.Out, wall);
         using (var session = HostSession.Start(options, clock, options.Width ?? HostOptions.DefaultWidth, options.Height ?? HostOptions.DefaultHeight))
         {
             // Nothing is drawn, so nothing is on screen: no renderer is tested against the camera.
@@ -42,6 +43,7 @@ public static class HeadlessHost
                 session.Step(FrameSeconds);
                 stats?.Mark();
                 frames++;
+                progress.AfterFrame(frames);
             }
             runner?.Stop(options.Frames is int limit && frames >= limit ? $"the run ended after --frames {limit}" : "the run was stopped");
             // Written while the world still stands, so the live objects can be counted.

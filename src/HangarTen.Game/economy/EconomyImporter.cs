@@ -28,6 +28,7 @@ public sealed class EconomyImporter : Behaviour
         // Replacing nothing would look like success.
         if (!data.upgrades.Exists(u => u.factoryZone == zone))
             throw new InvalidOperationException($"the economy tables have no level table for zone kind {zone}");
+        LevelTableCsv.CheckStepPrices(levels, zone, data.factories);
         data.OverrideEconomy(zone, levels);
         Log.Info($"Imported {levels.Count} levels of {zone}");
     }

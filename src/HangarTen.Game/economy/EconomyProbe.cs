@@ -105,8 +105,16 @@ sealed class EconomyProbe
     public static readonly IReadOnlyList<(FactoryZone zone, int index)> PurchaseZones =
         [(FactoryZone.Body, 0), (FactoryZone.Truck, 1), (FactoryZone.Entrance, 1), (FactoryZone.Exit, 1)];
 
-    /// <summary>The zone revenue per minute the game shows and pays offline income and bonuses from.</summary>
-    public int ZoneRevenuePerMinute(int factory) => GameData.GetFactoryRevenuePerMinute(factory);
+    /// <summary>
+    /// The zone revenue per minute the game shows and pays offline income and bonuses from, summed
+    /// in 64 bits so a table beyond the game's bounds shows its real figure rather than a wrapped one.
+    /// </summary>
+    public long ZoneRevenuePerMinute(int factory)
+    {
+        long sum = 0;
+        foreach (var (zone, index) in GameData.ZoneSlots) sum += GameData.GetZoneRevenuePerMinute(factory, zone, index);
+        return sum;
+    }
 
     /// <summary>
     /// What the factory earns per minute in play, estimated from the line's mechanics rather than

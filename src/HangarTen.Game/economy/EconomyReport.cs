@@ -27,7 +27,7 @@ public static class EconomyReport
         int Ads,
         long ZonesToCap,
         int ZoneCap,
-        int ZoneRevenuePerMinute,
+        long ZoneRevenuePerMinute,
         double AirplanesPerMinute,
         string BestAirplane,
         long IncomePerMinute);
@@ -35,7 +35,7 @@ public static class EconomyReport
     public sealed record FactoryFigures(int Index, string Name, float Prestige, IReadOnlyList<LevelFigures> Levels)
     {
         /// <summary>Every coin the factory costs: its three levels and every open zone to the top.</summary>
-        public long TotalCost => Levels.Sum(l => l.Price + l.ZonesToCap);
+        public long TotalCost => Levels.Sum(l => (long)l.Price + l.ZonesToCap);
 
         public LevelFigures Max => Levels[^1];
 
@@ -145,7 +145,7 @@ public static class EconomyReport
                 probe.SetZone(0, u.factoryZone, index, k);
                 long levelCost = probe.CostToFinishLevel(0, u.factoryZone, index);
                 probe.SetZone(0, u.factoryZone, index, k + 1);
-                int perMinute = probe.ZoneRevenuePerMinute(0);
+                long perMinute = probe.ZoneRevenuePerMinute(0);
                 probe.SetZone(0, u.factoryZone, index, 0);
                 table.Add((k + 1).ToString(CultureInfo.InvariantCulture), Coins(l.defaultPrice), EconomyTableWriter.Number(l.priceMultiplier),
                     l.requiredSteps.ToString(CultureInfo.InvariantCulture), Coins(levelCost), l.ads.ToString(CultureInfo.InvariantCulture),

@@ -25,6 +25,27 @@ public sealed class EconomyTables
     public const int FactoryLevelCount = 3;
     public const int MaxAirplaneLevel = 3;
 
+    // Upper bounds of the columns. Far above anything the game is tuned to, and low enough that
+    // the game's 32-bit lookups cannot wrap and the designer tools finish in seconds: a price is
+    // never read as the "at its top" mark (the largest integer), a factory's revenue per hour of
+    // nineteen zones stays inside 32 bits, and the report's step-by-step purchases stay short.
+    public const int MaxPrice = 2_000_000_000;
+    public const int MaxAds = 1_000;
+    public const float MaxPrestige = 1_000f;
+    public const int MaxDefaultPrice = 100_000_000;
+    /// <summary>The dearest step of a level (highest prestige and zone index, last step) may cost no more.</summary>
+    public const long MaxStepPrice = 1_000_000_000;
+    public const float MaxPriceMultiplier = 10f;
+    public const int MaxRequiredSteps = 100;
+    /// <summary>Three frames at 30 a second: a shorter job would finish within the frame it starts in.</summary>
+    public const float MinOperatingTime = 0.1f;
+    public const float MaxOperatingTime = 86_400f;
+    public const int MaxBonusRevenue = 1_000_000;
+    /// <summary>What one zone may earn per minute (jobs per minute times coins per job).</summary>
+    public const int MaxZoneRevenuePerMinute = 1_000_000;
+    public const int MaxAirplaneRevenue = 100_000_000;
+    public const int MaxSciencePrice = 100_000_000;
+
     public List<FactorySettings> factories = new();
     public List<UpgradeSettings> upgrades = new();
     public List<AirplaneData> airplanes = new();
@@ -67,15 +88,15 @@ public sealed class EconomyTables
         {
             var f = factories[k];
             var entry = EntryName("factories", k, f.name);
-            if (!float.IsFinite(f.prestige) || f.prestige <= 0f)
-                throw new EconomyTableException(file, entry, "prestige", $"must be a positive number, found {f.prestige}");
+            if (!float.IsFinite(f.prestige) || f.prestige <= 0f || f.prestige > MaxPrestige)
+                throw new EconomyTableException(file, entry, "prestige", $"must be a positive number up to {MaxPrestige}, found {f.prestige}");
             if (f.levels.Count != FactoryLevelCount)
                 throw new EconomyTableException(file, entry, "levels", $"expected exactly {FactoryLevelCount} levels, found {f.levels.Count}");
             for (int l = 0; l < f.levels.Count; l++)
             {
                 var level = f.levels[l];
-                NotNegative(file, entry, $"levels[{l}].price", level.price);
-                NotNegative(file, entry, $"levels[{l}].ads", level.ads);
+                InRange(file, entry, $"levels[{l}].price", level.price, MaxPrice);
+                InRange(file, entry, $"levels[{l}].ads", level.ads, MaxAds);
             }
         }
     }
@@ -104,8 +125,12 @@ public sealed class EconomyTables
 
             if (u.levels.Count != GameData.LevelsPerZone)
                 throw new EconomyTableException(file, entry, "levels", $"expected exactly {GameData.LevelsPerZone} levels, found {u.levels.Count}");
+            float prestige = factories.Count > 0 ? factories.Max(f => f.prestige) : 1f;
             for (int l = 0; l < u.levels.Count; l++)
+            {
                 ValidateLevel(file, entry, $"levels[{l}].", u.levels[l]);
+                ValidateDearestStep(file, entry, $"levels[{l}].", u.levels[l], most, prestige);
+            }
         }
         foreach (var zone in LeveledZones)
             if (!seen.Contains(zone))
@@ -115,16 +140,35 @@ public sealed class EconomyTables
     /// <summary>The rules of one zone level; also what the level-table import holds each line to.</summary>
     internal static void ValidateLevel(string file, string entry, string at, UpgradeLevel level)
     {
-        NotNegative(file, entry, at + "defaultPrice", level.defaultPrice);
-        NotNegative(file, entry, at + "ads", level.ads);
-        NotNegative(file, entry, at + "bonusRevenue", level.bonusRevenue);
-        if (level.requiredSteps < 1)
-            throw new EconomyTableException(file, entry, at + "requiredSteps", $"must be at least 1, found {level.requiredSteps}");
-        if (!float.IsFinite(level.priceMultiplier) || level.priceMultiplier <= 0f)
-            throw new EconomyTableException(file, entry, at + "priceMultiplier", $"must be a positive number, found {level.priceMultiplier}");
+        InRange(file, entry, at + "defaultPrice", level.defaultPrice, MaxDefaultPrice);
+        InRange(file, entry, at + "ads", level.ads, MaxAds);
+        InRange(file, entry, at + "bonusRevenue", level.bonusRevenue, MaxBonusRevenue);
+        if (level.requiredSteps < 1 || level.requiredSteps > MaxRequiredSteps)
+            throw new EconomyTableException(file, entry, at + "requiredSteps", $"must be from 1 to {MaxRequiredSteps}, found {level.requiredSteps}");
+        if (!float.IsFinite(level.priceMultiplier) || level.priceMultiplier <= 0f || level.priceMultiplier > MaxPriceMultiplier)
+            throw new EconomyTableException(file, entry, at + "priceMultiplier", $"must be a positive number up to {MaxPriceMultiplier}, found {level.priceMultiplier}");
         // Revenue per minute divides by it.
-        if (!float.IsFinite(level.operatingTime) || level.operatingTime <= 0f)
-            throw new EconomyTableException(file, entry, at + "operatingTime", $"must be a positive number of seconds, found {level.operatingTime}");
+        if (!float.IsFinite(level.operatingTime) || level.operatingTime < MinOperatingTime || level.operatingTime > MaxOperatingTime)
+            throw new EconomyTableException(file, entry, at + "operatingTime",
+                $"must be from {MinOperatingTime} to {MaxOperatingTime} seconds, found {level.operatingTime}");
+        double perMinute = 60.0 / level.operatingTime * level.bonusRevenue;
+        if (perMinute > MaxZoneRevenuePerMinute)
+            throw new EconomyTableException(file, entry, at + "bonusRevenue",
+                $"earns {perMinute:0} coins per minute at an operating time of {level.operatingTime} s; a zone may earn at most {MaxZoneRevenuePerMinute}");
+    }
+
+    /// <summary>
+    /// The dearest step of a level, as the game prices it: the highest prestige of the factories,
+    /// the highest zone index of the kind, and the first or last step (whichever the multiplier
+    /// makes dearer).
+    /// </summary>
+    internal static void ValidateDearestStep(string file, string entry, string at, UpgradeLevel level, int maxZoneIndex, float maxPrestige)
+    {
+        double basePrice = Math.Floor((double)maxPrestige * ((long)level.defaultPrice * maxZoneIndex));
+        double dearest = basePrice * Math.Max(1.0, Math.Pow(level.priceMultiplier, level.requiredSteps - 1));
+        if (dearest > MaxStepPrice)
+            throw new EconomyTableException(file, entry, at + "defaultPrice",
+                $"its dearest step (prestige {maxPrestige}, zone {maxZoneIndex}, step {level.requiredSteps}) would cost {dearest:0}; a step may cost at most {MaxStepPrice}");
     }
 
     /// <summary>How many zones of a kind a factory can have at most.</summary>
@@ -151,9 +195,9 @@ public sealed class EconomyTables
                 throw new EconomyTableException(file, entry, "factory", $"must be a factory index from 0 to {GameData.FactoryCount - 1}, found {a.factory}");
             if (a.level < 1 || a.level > MaxAirplaneLevel)
                 throw new EconomyTableException(file, entry, "level", $"must be a factory level from 1 to {MaxAirplaneLevel}, found {a.level}");
-            NotNegative(file, entry, "price", a.price);
-            NotNegative(file, entry, "ads", a.ads);
-            NotNegative(file, entry, "revenue", a.revenue);
+            InRange(file, entry, "price", a.price, MaxSciencePrice);
+            InRange(file, entry, "ads", a.ads, MaxAds);
+            InRange(file, entry, "revenue", a.revenue, MaxAirplaneRevenue);
         }
         for (int k = 0; k < airplanes.Count; k++)
         {
@@ -171,9 +215,10 @@ public sealed class EconomyTables
                 throw new EconomyTableException(file, "", "id", $"the airplane \"{required}\" every player starts with is missing");
     }
 
-    static void NotNegative(string file, string entry, string field, int value)
+    static void InRange(string file, string entry, string field, int value, int most)
     {
         if (value < 0) throw new EconomyTableException(file, entry, field, $"must not be negative, found {value}");
+        if (value > most) throw new EconomyTableException(file, entry, field, $"must be at most {most}, found {value}");
     }
 
     static string EntryName(string table, int index, string name) =>

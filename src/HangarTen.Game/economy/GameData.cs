@@ -212,12 +212,16 @@ public sealed class GameData : Behaviour
     {
         int sum = 0;
         foreach (var (zone, index) in ZoneSlots)
-        {
-            if (PlayerData.Upgrade.GetZoneLevel(factoryIndex, zone, index) <= 0) continue;
-            float perMinute = 60f / GetOperatingTime(factoryIndex, zone, index) * GetBonusRevenue(factoryIndex, zone, index);
-            sum += (int)perMinute;
-        }
+            sum += GetZoneRevenuePerMinute(factoryIndex, zone, index);
         return sum;
+    }
+
+    /// <summary>One zone's share of <see cref="GetFactoryRevenuePerMinute"/>: 0 until built, truncated to whole coins.</summary>
+    public static int GetZoneRevenuePerMinute(int factoryIndex, FactoryZone zone, int zoneIndex)
+    {
+        if (PlayerData.Upgrade.GetZoneLevel(factoryIndex, zone, zoneIndex) <= 0) return 0;
+        float perMinute = 60f / GetOperatingTime(factoryIndex, zone, zoneIndex) * GetBonusRevenue(factoryIndex, zone, zoneIndex);
+        return (int)perMinute;
     }
 
     public static int GetFactoryRevenuePerHour(int factoryIndex) => GetFactoryRevenuePerMinute(factoryIndex) * 60;

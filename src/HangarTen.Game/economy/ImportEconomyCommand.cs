@@ -12,8 +12,9 @@ public static class ImportEconomyCommand
     public const string Usage =
         "usage: hangarten import-economy --zone ZONE FILE [--tables DIR]\n" +
         "  ZONE   body, wings, tail, engines, gears, paint, entrance, exit or truck\n" +
-        "  FILE   the level table: a header line, then ten lines of\n" +
-        "         label,defaultPrice,priceMultiplier,ads,requiredSteps,operatingTime,bonusRevenue\n" +
+        "  FILE   the level table: a header naming the columns\n" +
+        "         level,defaultPrice,priceMultiplier,ads,requiredSteps,operatingTime,bonusRevenue\n" +
+        "         (in any order; other columns are ignored), then one line per level, ten in all\n" +
         "  DIR    the economy table folder (default: the checkout's src/HangarTen.Game/data/economy)";
 
     public const int Failed = 1;
@@ -77,6 +78,7 @@ public static class ImportEconomyCommand
         try
         {
             levels = LevelTableCsv.Parse(text);
+            LevelTableCsv.CheckStepPrices(levels, zone.Value, tables.factories);
         }
         catch (EconomyImportException e)
         {

@@ -23,6 +23,9 @@ public sealed class AirplaneAI : VehicleAI
 
     public GameObject? platform;
 
+    /// <summary>The model this airplane was made as; it is sold at that model's price whatever the line makes by then.</summary>
+    public AirplaneData? data;
+
     protected override void Awake() => Initialize();
 
     public void Initialize()
@@ -33,14 +36,11 @@ public sealed class AirplaneAI : VehicleAI
     }
 
     /// <summary>
-    /// On the taxiway the airplane stops being an obstacle for the others. Every line of the row
-    /// feeds the one taxiway; in full production they release more airplanes than a single file
-    /// can carry, and with each one joining in the way of the stream they would jam and be removed.
+    /// Nothing on a finished airplane changes any more: from the taxiway on it is drawn as one
+    /// piece. It stays an obstacle for the others, so the taxiway queues like the line does.
     /// </summary>
     public void JoinTaxiway()
     {
-        foreach (var c in GetComponents<Collider>()) c.enabled = false;
-        // Nothing on it changes any more: drawn as one piece from here on.
         var look = GetComponent<WholeAirplaneLook>();
         if (look is not null && look.Show()) baseMesh = look.Renderer;
     }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using HangarTen.Engine;
+using Zentrik;
 using Zentrik.Tycoon.Navigation;
 
 /// <summary>
@@ -26,7 +27,11 @@ public sealed class CarAI : VehicleAI
     /// <summary>Raised once the car stands on its lot and starts letting workers out.</summary>
     public event Action? OnVehicleParked;
 
+    // Said once per factory and world, not for every car.
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, HashSet<int>> WarnedFactories = new();
+
     BoxCollider? _body;
+    bool _leavingLot;
 
     public Parking? Parking => parking;
 
@@ -65,6 +70,14 @@ public sealed class CarAI : VehicleAI
     {
         int quantity = workersLimit != 0 ? workersLimit : GameRandom.Range(1, 4);
         var first = FirstSidewalk();
+        if (first is null)
+        {
+            // A factory level past the last model shows no sidewalk: nobody can walk in, so nobody gets out.
+            if (WarnedFactories.GetValue(World.Current, static _ => new HashSet<int>()).Add(Factory))
+                Log.Warning($"factory {Factory} shows no sidewalk with a first node; its cars leave without letting anyone out");
+            StartCoroutine(LeaveLot());
+            yield break;
+        }
         for (int i = 0; i < quantity; i++)
         {
             var carPosition = transform.position;
@@ -84,18 +97,32 @@ public sealed class CarAI : VehicleAI
         workers.Remove(worker);
         Destroy(worker.gameObject);
         if (workers.Count > 0) return;
-        if (_body is not null) _body.enabled = true;
+        StartCoroutine(LeaveLot());
+    }
+
+    /// <summary>
+    /// Cars in the aisle go first: the car stays on its lot, out of their way, until the aisle
+    /// beside it is clear far enough that a car coming along sees it in time; then it backs out
+    /// and the others wait for it. Two cars each waiting for the other would otherwise lock the aisle.
+    /// </summary>
+    IEnumerator LeaveLot()
+    {
         var controller = ParkingController.Instance
             ?? throw new InvalidOperationException($"car {name}: there is no parking controller in the scene");
+        while (!controller.IsAisleClear(this)) yield return null;
+        if (_body is not null) _body.enabled = true;
+        _leavingLot = true;
         controller.DriveAwayVehicle(this);
     }
 
-    Sidewalk FirstSidewalk()
+    /// <summary>Backing out onto the aisle, until it stands in it.</summary>
+    protected override bool HasRightOfWay() => (_leavingLot && target != Vector3.Zero) || base.HasRightOfWay();
+
+    Sidewalk? FirstSidewalk()
     {
         var factories = GameManager.Factories;
         if (Factory < 0 || Factory >= factories.Length || factories[Factory] is not { } factory)
             throw new InvalidOperationException($"car {name} serves factory {Factory}, which is not in the scene");
-        return factory.SidewalkController?.FirstWaypoint
-            ?? throw new InvalidOperationException($"factory {Factory} shows no sidewalk with a first node");
+        return factory.SidewalkController?.FirstWaypoint;
     }
 }

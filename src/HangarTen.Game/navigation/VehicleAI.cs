@@ -140,9 +140,12 @@ public class VehicleAI : Behaviour
         int frame = Time.frameCount;
         if (obstacleDetectionFrame == 0) obstacleDetectionFrame = frame;
         // Removal is silent: whoever kept a reference treats a destroyed vehicle as absent.
-        else if (frame >= obstacleDetectionFrame + deletionTimeout && !IsDestroyed)
+        // A frame may hold several physics steps; the removal asked for on the first is still to come on the others.
+        else if (frame >= obstacleDetectionFrame + deletionTimeout && !gameObject.IsDestroyPending && !gameObject.IsDestroyed)
         {
-            ProductionStats.Current.vehiclesRemovedStuck++;
+            var stats = ProductionStats.Current;
+            stats.vehiclesRemovedStuck++;
+            if (this is AirplaneAI) stats.airplanesRemovedStuck++;
             Destroy(gameObject);
         }
     }

@@ -84,9 +84,11 @@ public sealed class FactoryController : Behaviour
     {
         yield return null;
         var spot = First.AirplaneSpawnPoint ?? throw new InvalidOperationException($"factory {Index}: the body stage has no airplane spot");
-        var go = Instantiate(AirplaneTemplate(), spot.position, spot.rotation);
+        var model = SelectedAirplane();
+        var go = Instantiate(AirplaneTemplate(model), spot.position, spot.rotation);
         var airplane = go.GetComponent<AirplaneAI>()
             ?? throw new InvalidOperationException($"factory {Index}: the airplane template has no AirplaneAI");
+        airplane.data = model;
         airplanes.Add(airplane);
         SpawnArea.Register(go);
         First.Activate(airplane);
@@ -126,7 +128,7 @@ public sealed class FactoryController : Behaviour
         });
         plane.SetDeletionOnStuck(true);
         ProductionStats.Current.airplanesReleased++;
-        Income.Credit(IncomeSource.Airplane, SelectedAirplane().revenue);
+        Income.Credit(IncomeSource.Airplane, (plane.data ?? SelectedAirplane()).revenue);
         Income.CreditScience(1);
     }
 
@@ -169,9 +171,8 @@ public sealed class FactoryController : Behaviour
         return GameData.Airplanes[EconomyTables.DefaultAirplaneId];
     }
 
-    Template AirplaneTemplate()
+    static Template AirplaneTemplate(AirplaneData data)
     {
-        var data = SelectedAirplane();
         return data.model ?? throw new InvalidOperationException($"airplane {data.id} has no model registered");
     }
 

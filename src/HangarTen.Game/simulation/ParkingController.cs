@@ -122,6 +122,31 @@ public class ParkingController : Behaviour
         car.DriveTo(new Vector3(p.X, p.Y, aisle), () => car.Park(lot));
     }
 
+    /// <summary>Behind a car leaving its lot, the aisle must be clear this far (a car there is moving away).</summary>
+    public const float AisleClearBehind = 3f;
+    /// <summary>Beyond what a car coming along the aisle needs to see one backing out and stop.</summary>
+    public const float AisleClearMargin = 4f;
+
+    /// <summary>
+    /// Whether a car may back out of its lot: no vehicle in the aisle beside it, or coming along it
+    /// within the distance a car needs to see it and stop (its look-ahead, plus the way it drives
+    /// between two look-aheads, plus a margin).
+    /// </summary>
+    public bool IsAisleClear(CarAI car)
+    {
+        // A site without an aisle has nothing to wait for.
+        if (car.Factory < 0 || car.Factory >= parking.Length || parking[car.Factory].exit is not { } exit) return true;
+        float aisle = exit.transform.position.Z;
+        var p = car.transform.position;
+        float ahead = car.rayLength + car.movementSpeed * VehicleAI.LookAheadInterval / AppManager.FrameRate + AisleClearMargin;
+        // Traffic in the aisle runs west: the cars to mind come from the east.
+        var center = new Vector3(p.X + (ahead - AisleClearBehind) * 0.5f, 1f, aisle - 0.5f);
+        var half = new Vector3((ahead + AisleClearBehind) * 0.5f, 1f, 2f);
+        foreach (var c in Physics.OverlapBox(center, half, Quaternion.Identity, VehicleAI.ObstacleMask, QueryTriggerInteraction.Ignore))
+            if (c.enabled && !ReferenceEquals(c.gameObject, car.gameObject)) return false;
+        return true;
+    }
+
     /// <summary>The car's last worker got back in: free its lot and send it out along the exit road.</summary>
     public virtual void DriveAwayVehicle(CarAI car)
     {

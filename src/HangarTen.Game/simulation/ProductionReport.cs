@@ -27,6 +27,7 @@ public static class ProductionReport
             ["cars_parked"] = s.carsParked,
             ["workers_served"] = s.workersServed,
             ["vehicles_removed_stuck"] = s.vehiclesRemovedStuck,
+            ["airplanes_removed_stuck"] = s.airplanesRemovedStuck,
             ["coins"] = coins,
             ["coins_total"] = JsonValue.Create((decimal)s.TotalCoins),
             ["science_earned"] = JsonValue.Create((decimal)s.scienceEarned),

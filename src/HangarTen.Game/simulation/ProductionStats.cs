@@ -29,6 +29,8 @@ public sealed class ProductionStats
     public long carsParked;
     public long workersServed;
     public long vehiclesRemovedStuck;
+    /// <summary>The airplanes among <see cref="vehiclesRemovedStuck"/>: released ones held up on the taxiway too long.</summary>
+    public long airplanesRemovedStuck;
     public BigInteger scienceEarned;
     public readonly BigInteger[] coins = new BigInteger[Enum.GetValues<IncomeSource>().Length];
 

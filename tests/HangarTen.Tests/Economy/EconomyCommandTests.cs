@@ -96,6 +96,7 @@ public sealed class EconomyCommandTests : IDisposable
     [InlineData("a word for a price", 7, 2)]
     [InlineData("a zero operating time", 3, 6)]
     [InlineData("nine levels", 0, 0)]
+    [InlineData("a step the last factory's prestige makes dearer than a billion", 5, 0)]
     public void A_bad_table_names_the_line_and_field_exits_non_zero_and_touches_nothing(string fault, int line, int field)
     {
         var before = Snapshot();
@@ -105,6 +106,8 @@ public sealed class EconomyCommandTests : IDisposable
             "a line break after the last level" => string.Join("\n", lines) + "\n",
             "a word for a price" => string.Join("\n", lines.Select((l, i) => i == 6 ? "5 >> 6,cheap,1.1,5,5,2.24,52" : l)),
             "a zero operating time" => string.Join("\n", lines.Select((l, i) => i == 2 ? "1 >> 2,512,1.1,3,3,0,18" : l)),
+            // 10,000,000 is within the column's bound; times the last factory's prestige of 169.92 it is not.
+            "a step the last factory's prestige makes dearer than a billion" => string.Join("\n", lines.Select((l, i) => i == 4 ? "3 >> 4,10000000,1.1,3,3,2.6,30" : l)),
             _ => string.Join("\n", lines.Take(10)),
         };
         var csv = WriteCsv("wings.csv", text);

@@ -92,7 +92,15 @@ public sealed class EconomyImporterTests
         ["carriage return and line feed after the last line"] = new(l => string.Join("\r\n", l.Prepend(Header)) + "\r\n", 12, 0),
         ["nine level lines"] = new(l => File(l.Take(9)), 0, 0),
         ["header only"] = new(_ => Header, 0, 0),
-        ["empty file"] = new(_ => "", 0, 0),
+        ["empty file"] = new(_ => "", 1, 0),
+        ["header of other names"] = new(l => string.Join("\n", l.Prepend("label,price,multiplier,ads,steps,time,revenue")), 1, 0),
+        ["header without bonusRevenue"] = new(l => string.Join("\n", l.Prepend(Header.Replace(",bonusRevenue", ",revenue"))), 1, 0),
+        ["header naming ads twice"] = new(l => string.Join("\n", l.Prepend(Header + ",ads")), 1, 8),
+        ["multiplier of 3.4e38"] = new(l => { l[3] = "L4,1003,3.4e38,5,6,7.5,13"; return File(l); }, 5, 3),
+        ["operating time of 1e-45"] = new(l => { l[1] = "L2,1001,1.25,3,4,1e-45,11"; return File(l); }, 3, 6),
+        ["bonus of the largest integer"] = new(l => { l[7] = "L8,1007,1.25,9,10,5.5,2147483647"; return File(l); }, 9, 7),
+        ["steps of the largest integer"] = new(l => { l[2] = "L3,1002,1.25,4,2147483647,8,12"; return File(l); }, 4, 5),
+        ["step dearer than a billion"] = new(l => { l[0] = "L1,100000000,10,2,3,9,10"; return File(l); }, 2, 0),
         ["eleven level lines"] = new(l => File(l.Append("L11,2000,1.25,3,3,1.0,99")), 12, 0),
         ["an empty line in the middle"] = new(l => { l.Insert(4, ""); return File(l); }, 6, 0),
         ["six fields"] = new(l => { l[3] = "L4,1003,1.25,5,6,7.5"; return File(l); }, 5, 0),
@@ -122,8 +130,29 @@ public sealed class EconomyImporterTests
 
         Assert.Equal((bad.Line, bad.Field), (e.Line, e.Field));
         if (bad.Line > 0) Assert.StartsWith($"line {bad.Line}", e.Message);
-        if (bad.Field > 0) Assert.Contains($"field {bad.Field} ({LevelTableCsv.Columns[bad.Field - 1]})", e.Message);
+        // The level lines here keep the header's order, so a field's number tells its column.
+        if (bad.Field > 0) Assert.Contains($"field {bad.Field} ({(bad.Line == 1 ? "ads" : LevelTableCsv.Columns[bad.Field - 1])})", e.Message);
         scene.AssertUnchanged();
+    }
+
+    [Fact]
+    public void Columns_are_read_by_the_names_of_the_header_in_any_order()
+    {
+        var scene = new Scene();
+        // bonusRevenue first, operatingTime and defaultPrice swapped, a note column between.
+        var lines = GoodLines().Select(l =>
+        {
+            var f = l.Split(',');
+            return string.Join(",", f[6], f[0], f[5], f[2], "note", f[3], f[4], f[1]);
+        });
+        scene.Importer.zone = FactoryZone.Gears;
+        scene.Importer.file = string.Join("\n", lines.Prepend("bonusRevenue,level,operatingTime,priceMultiplier,notes,ads,requiredSteps,defaultPrice"));
+
+        scene.Importer.Process();
+
+        var level = scene.Tables.Zone(FactoryZone.Gears).levels[4];
+        Assert.Equal((1004, 1.25f, 6, 7, 7f, 14), (level.defaultPrice, level.priceMultiplier, level.ads, level.requiredSteps, level.operatingTime, level.bonusRevenue));
+        scene.AssertUnchanged(except: FactoryZone.Gears);
     }
 
     [Fact]

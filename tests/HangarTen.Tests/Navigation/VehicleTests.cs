@@ -226,6 +226,18 @@ public class VehicleTests
     }
 
     [Fact]
+    public void A_vehicle_removed_in_a_frame_of_several_physics_steps_is_counted_once()
+    {
+        var world = new NavigationWorld();
+        var (vehicle, _) = Blocked<VehicleAI>();
+        long before = ProductionStats.Current.vehiclesRemovedStuck;
+        // Frames of 50 ms hold two or three physics steps of 20 ms; the look-ahead runs on each of them.
+        world.World.RunFrames(160, 0.05f);
+        Assert.False(EngineObject.IsAlive(vehicle));
+        Assert.Equal(before + 1, ProductionStats.Current.vehiclesRemovedStuck);
+    }
+
+    [Fact]
     public void A_standing_vehicle_does_not_look_ahead()
     {
         var world = new NavigationWorld();

@@ -56,6 +56,67 @@ public class ParkingTrafficTests
         Assert.Equal(0, site.Stats.vehiclesRemovedStuck);
     }
 
+    // 4.75 to 5.75 m locked both cars: each stood in the other's look-ahead.
+    [Theory]
+    [InlineData(2f)]
+    [InlineData(4.75f)]
+    [InlineData(5.25f)]
+    [InlineData(5.75f)]
+    [InlineData(9f)]
+    [InlineData(14f)]
+    public void A_car_leaving_its_lot_as_another_drives_along_the_aisle_never_locks_the_aisle(float distance)
+    {
+        var site = Site();
+        site.Build();
+        var parking = site.World.Parking;
+        parking.StopAllCoroutines();
+        var record = parking.parking[0];
+        // A car on a lot in the middle of the row, with one worker still out; every lot but the
+        // westmost is held, so the car that comes next drives past it to that one.
+        var lot = record.parkings[5];
+        var leaving = parking.SpawnCar(0, false);
+        leaving.DriveTo(null, Destination.None);
+        leaving.transform.position = lot.transform.position;
+        foreach (var l in record.parkings.Skip(1)) l.SetVehicle(leaving);
+        leaving.Park(lot);
+        site.Frames(1);
+        leaving.StopAllCoroutines();
+        foreach (var w in leaving.workers) EngineObject.Destroy(w.gameObject);
+        leaving.workers.Clear();
+        var worker = EngineObject.Instantiate(GameData.WorkerTemplate, lot.transform.position, System.Numerics.Quaternion.Identity).GetComponent<WorkerAI>()!;
+        leaving.workers.Add(worker);
+        worker.gameObject.SetActive(false);
+
+        // The arriving car comes along the aisle; the worker gets back in when it is this far east of the lot.
+        var arriving = parking.SpawnCar(0, true);
+        float aisle = record.exit!.transform.position.Z;
+        site.Until(() => arriving.target != default && MathF.Abs(arriving.transform.position.Z - aisle) < 0.2f
+            && arriving.transform.position.X - lot.transform.position.X < distance, 30f);
+        leaving.DestroyWorker(worker);
+
+        site.Seconds(12f);
+        Assert.Equal(0, site.Stats.vehiclesRemovedStuck);
+        Assert.True(arriving.workers.Count > 0, "the arriving car did not park");
+        Assert.True(!EngineObject.IsAlive(leaving) || leaving.transform.position.X < lot.transform.position.X - 3f,
+            $"the leaving car did not get out: it stands at {leaving.transform.position}");
+    }
+
+    [Fact]
+    public void A_car_at_a_factory_that_shows_no_model_leaves_without_letting_anyone_out()
+    {
+        // A stored level past the last model: the site has lots but no sidewalk to walk to.
+        var site = new FactorySite().Factory(0, 4, Z(FactoryZone.Entrance, 1), Z(FactoryZone.Exit, 1));
+        var failures = new List<Exception>();
+        site.Fixture.Engine.CallbackFailed += (_, e) => failures.Add(e);
+        site.Build();
+        var record = site.World.Parking.parking[0];
+        site.Until(() => site.Stats.carsParked >= 2, 120f);
+        site.Until(() => site.Stats.carsSpawned - record.expectedCars >= 2, 60f);
+        Assert.Empty(failures);
+        Assert.Equal(0, site.Stats.workersServed);
+        Assert.Empty(site.Fixture.Engine.FindObjectsOfType<WorkerAI>());
+    }
+
     [Fact]
     public void An_upgrade_clears_the_parked_cars_and_traffic_goes_on()
     {

@@ -118,6 +118,28 @@ public class ProductionLineTests
     }
 
     [Fact]
+    public void An_airplane_pays_the_revenue_of_its_own_model_when_the_model_is_switched_mid_line()
+    {
+        var site = Site(Stages);
+        site.Build();
+        var line = site.Line(0);
+        site.Until(() => line.airplanes.Count >= 3, 60f);
+        GameData.Airplanes["sr_71_blackbird"].revenue = 1000;
+        PlayerData.Factories.SetProducedAirplane(0, "sr_71_blackbird");
+        long paid() => (long)site.Stats.Coins(IncomeSource.Airplane);
+        long before = paid(), releasedBefore = site.Stats.airplanesReleased;
+
+        // The next one sold was made as the old model.
+        site.Until(() => site.Stats.airplanesReleased == releasedBefore + 1, 60f);
+        Assert.Equal(10, paid() - before);
+
+        // Every one after pays one of the two prices, and the new ones the new price.
+        site.Until(() => paid() - before > 1000, 120f);
+        long sold = site.Stats.airplanesReleased - releasedBefore, total = paid() - before;
+        Assert.Equal(0, (total - 10 * sold) % 990);
+    }
+
+    [Fact]
     public void Fast_production_speeds_up_the_running_job_and_overlapping_periods_end_at_the_first_end()
     {
         var site = Site(FactoryZone.Body).Economy(FactoryZone.Body, 10f, 1);
