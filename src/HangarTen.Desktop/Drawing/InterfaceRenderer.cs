@@ -254,7 +254,7 @@ public sealed class InterfaceRenderer : IDisposable
         }
         // raylib's roundness is the radius as a fraction of half the short side.
         float roundness = Math.Clamp(2f * radius / shortSide, 0f, 1f);
-        int segments = Math.Clamp((int)(radius / 2f), 4, 16);
+        int segments = Math.Clamp((int)(radius / 4f), 3, 8);
         Raylib.DrawRectangleRounded(box, roundness, segments, colour);
     }
 
