@@ -19,7 +19,9 @@ public static class HeadlessHost
         var clock = new SimulatedClock(DateTime.UtcNow);
         int frames = 0;
         var stats = options.Stats ? new FrameStats() : null;
-        using (var session = HostSession.Start(options, clock, options.Width ?? HostOptions.DefaultWidth, options.Height ?? HostOptions.DefaultHeight))
+        bool lost;
+        var session = HostSession.Start(options, clock, options.Width ?? HostOptions.DefaultWidth, options.Height ?? HostOptions.DefaultHeight);
+        using (session)
         {
             // Nothing is drawn, so nothing is on screen: no renderer is tested against the camera.
             session.World.Rendering.TracksVisibility = false;
@@ -37,10 +39,11 @@ public static class HeadlessHost
             if (options.ReportPath is { } report)
                 ProductionReport.Write(report, ProductionReport.Build(frames, Time.unscaledTime, wall.Elapsed.TotalSeconds));
         }
+        lost = session.LostAtQuit;
         wall.Stop();
         Console.Out.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "headless: {0} frames, {1:0.00} simulated s, {2:0.000} wall s", frames, Time.unscaledTime, wall.Elapsed.TotalSeconds));
         if (stats is not null) Console.Out.WriteLine(stats.Report());
-        return 0;
+        return lost ? 1 : 0;
     }
 }

@@ -1,4 +1,5 @@
 using HangarTen.Engine.Storage;
+using Zentrik;
 
 namespace HangarTen.Desktop;
 
@@ -25,14 +26,35 @@ public static class Program
             return 0;
         }
 
+        SaveLock instance;
         try
         {
-            return options.Headless ? HeadlessHost.Run(options) : WindowHost.Run(options);
+            // Before the window and the log: a second copy on this save stops here, touching nothing.
+            instance = SaveLock.Acquire(SaveFolder.Resolve(options.DataDir), "the game");
         }
         catch (SaveUnavailableException e)
         {
-            HostLog.Error(e.Message);
+            Console.Error.WriteLine($"hangarten: {e.Message}");
             return 1;
+        }
+
+        using (instance)
+        {
+            Log.Configure(LogFolder.Resolve(options.DataDir));
+            if (Log.CurrentFile is { } logFile) HostLog.Info($"log: {logFile}");
+            try
+            {
+                return options.Headless ? HeadlessHost.Run(options) : WindowHost.Run(options);
+            }
+            catch (SaveUnavailableException e)
+            {
+                HostLog.Error(e.Message);
+                return 1;
+            }
+            finally
+            {
+                Log.Close();
+            }
         }
     }
 }

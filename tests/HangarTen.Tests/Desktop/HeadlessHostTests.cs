@@ -17,7 +17,7 @@ public class HeadlessHostTests
     {
         using var tmp = new ScratchFolder();
         var data = tmp.Sub("data");
-        var r = HostProcess.RunHost(tmp.Path, Timeout, "--headless", "--frames", "300", "--data-dir", data, "--seed", "5");
+        var r = HostProcess.RunHost(tmp.Path, Timeout, "--headless", "--scene", DemoScene.Name, "--frames", "300", "--data-dir", data, "--seed", "5");
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdErr}");
         var m = Regex.Match(r.StdOut, @"^headless: (\d+) frames, ([\d.]+) simulated s, ([\d.]+) wall s\s*$", RegexOptions.Multiline);
@@ -62,8 +62,8 @@ public class HeadlessHostTests
     {
         using var tmp = new ScratchFolder();
         var data = tmp.Sub("data");
-        Assert.Equal(0, HostProcess.RunHost(tmp.Path, Timeout, "--headless", "--frames", "40", "--data-dir", data).ExitCode);
-        Assert.Equal(0, HostProcess.RunHost(tmp.Path, Timeout, "--headless", "--frames", "25", "--data-dir", data).ExitCode);
+        Assert.Equal(0, HostProcess.RunHost(tmp.Path, Timeout, "--headless", "--scene", DemoScene.Name, "--frames", "40", "--data-dir", data).ExitCode);
+        Assert.Equal(0, HostProcess.RunHost(tmp.Path, Timeout, "--headless", "--scene", DemoScene.Name, "--frames", "25", "--data-dir", data).ExitCode);
         using var store = SqlitePreferenceStore.Open(SaveFolder.SavePath(data));
         Assert.Equal(65, store.GetInt(DemoScene.FrameCounterKey));
     }
@@ -87,7 +87,7 @@ public class HeadlessHostTests
         const string junk = "this is not a database, it is a shopping list";
         File.WriteAllText(SaveFolder.SavePath(data), junk);
 
-        var r = HostProcess.RunHost(tmp.Path, Timeout, "--headless", "--frames", "5", "--data-dir", data);
+        var r = HostProcess.RunHost(tmp.Path, Timeout, "--headless", "--scene", DemoScene.Name, "--frames", "5", "--data-dir", data);
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdErr}");
         var aside = Directory.GetFiles(data, SaveFolder.SaveFileName + ".corrupt-*").Single();
@@ -132,7 +132,7 @@ public class HeadlessHostTests
     {
         using var tmp = new ScratchFolder();
         var data = tmp.Sub("data");
-        var psi = HostProcess.StartInfo(HostProcess.Executable, ["--headless", "--data-dir", data], tmp.Path);
+        var psi = HostProcess.StartInfo(HostProcess.Executable, ["--headless", "--scene", DemoScene.Name, "--data-dir", data], tmp.Path);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
@@ -162,7 +162,7 @@ public class HeadlessHostTests
         using var tmp = new ScratchFolder();
         var data = tmp.Sub("data");
         var savePath = SaveFolder.SavePath(data);
-        var psi = HostProcess.StartInfo(HostProcess.Executable, ["--headless", "--frames", "100000000", "--data-dir", data], tmp.Path);
+        var psi = HostProcess.StartInfo(HostProcess.Executable, ["--headless", "--scene", DemoScene.Name, "--frames", "100000000", "--data-dir", data], tmp.Path);
         psi.RedirectStandardOutput = false;
         psi.RedirectStandardError = false;
 
