@@ -24,7 +24,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     long _lastReopenTry;
 
     /// <summary>Least time between two tries to open a read-only save again for writing.</summary>
-    internal static readonly TimeSpan ReopenInterval = TimeSpan.FromSeconds(1);
+    internal TimeSpan ReopenInterval { get; set; } = TimeSpan.FromSeconds(1);
 
     /// <summary>
     /// Called before each row of a commit is written, with the row's index. Lets tests fail
@@ -237,7 +237,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     /// </summary>
     void TryReopen()
     {
-        if (_lastReopenTry != 0 && System.Diagnostics.Stopwatch.GetElapsedTime(_lastReopenTry) < ReopenInterval) return;
+        if (_lastReopenTry != 0 && ReopenInterval > TimeSpan.Zero && System.Diagnostics.Stopwatch.GetElapsedTime(_lastReopenTry) < ReopenInterval) return;
         _lastReopenTry = System.Diagnostics.Stopwatch.GetTimestamp();
         // Never create: a save deleted meanwhile must not be replaced by one holding only this frame.
         var fresh = NewConnection(FilePath, SqliteOpenMode.ReadWrite);

@@ -235,4 +235,44 @@ public sealed class SaveToolTests : IDisposable
         Assert.Contains("cannot be read", error);
         Assert.Equal(before, Dump(folder));
     }
+
+    [Theory]
+    [InlineData("rollback journal", "CREATE TABLE meta(name TEXT PRIMARY KEY, value TEXT NOT NULL) STRICT; CREATE TABLE prefs(key TEXT PRIMARY KEY, kind INTEGER NOT NULL, int_value INTEGER, text_value TEXT) STRICT; INSERT INTO meta VALUES ('format', 'hangarten-progress'), ('schema_version', '1'); INSERT INTO prefs VALUES ('ztk_a', 1, 7, NULL);", "\"ztk_a\": 7")]
+    [InlineData("empty file", null, "{}")]
+    public void Export_changes_no_byte_of_the_save(string kind, string? sql, string expected)
+    {
+        var folder = Folder(kind.Replace(' ', '-'));
+        Directory.CreateDirectory(folder);
+        var path = SaveFolder.SavePath(folder);
+        if (sql is null) File.WriteAllBytes(path, []);
+        else SaveFiles.Execute(path, sql);
+        var before = File.ReadAllBytes(path);
+
+        var (code, output, error) = Export(folder);
+
+        Assert.True(code == 0, error);
+        Assert.Contains(expected, output);
+        Assert.Equal(before, File.ReadAllBytes(path));
+        Assert.Equal([SaveFolder.SaveFileName], Directory.GetFileSystemEntries(folder).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void Import_is_refused_while_another_process_holds_the_save_and_names_it()
+    {
+        var folder = Folder("held");
+        WriteSave(folder, Progress);
+        var before = Dump(folder);
+        var file = _tmp.File("in.json");
+        File.WriteAllText(file, "{\"ztk_a\": 1}");
+
+        using (SaveLock.Acquire(folder, "the game"))
+        {
+            var (code, _, error) = Import(file, folder);
+            Assert.Equal(1, code);
+            Assert.Contains($"in use by the game (process {Environment.ProcessId}", error);
+            Assert.Equal(before, Dump(folder));
+        }
+        // Once the holder is gone the lock is free again.
+        Assert.Equal(0, Import(file, folder).Code);
+    }
 }
