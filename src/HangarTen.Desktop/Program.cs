@@ -26,6 +26,12 @@ public static class Program
             return 0;
         }
 
+        if (!options.Headless && WindowHost.NoDisplay() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"hangarten: {noDisplay}");
+            return 1;
+        }
+
         SaveLock instance;
         try
         {

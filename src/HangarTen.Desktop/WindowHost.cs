@@ -80,6 +80,16 @@ public sealed class WindowHost
         return sides;
     }
 
+    /// <summary>
+    /// Why no window can open here, or null. raylib carries on after GLFW finds no display and
+    /// crashes; the host says so plainly instead, before it touches the save folder.
+    /// </summary>
+    public static string? NoDisplay() =>
+        OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+            ? "no display to open the window on (DISPLAY is not set); run under a desktop session, xvfb-run, or use --headless"
+            : null;
+
     public static int Run(HostOptions options)
     {
         var folder = SaveFolder.Resolve(options.DataDir);
@@ -89,14 +99,6 @@ public sealed class WindowHost
         bool sizeFromCommandLine = options.Width is not null || options.Height is not null;
         int width = options.Width ?? settings.Width;
         int height = options.Height ?? settings.Height;
-
-        // raylib carries on after GLFW finds no display and crashes; say so plainly instead.
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            HostLog.Error("no display to open the window on (DISPLAY is not set); run under a desktop session, xvfb-run, or use --headless");
-            return 1;
-        }
 
         RaylibLog.Install();
         if (!OpenWindow(options, width, height)) return 1;

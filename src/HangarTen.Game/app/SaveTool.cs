@@ -84,6 +84,8 @@ public static class SaveTool
             return Failure;
         }
 
+        foreach (var warning in parsed.Warnings) error.WriteLine("hangarten: warning: " + warning);
+
         SaveLock instance;
         try
         {
