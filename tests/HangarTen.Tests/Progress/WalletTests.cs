@@ -123,6 +123,29 @@ public sealed class WalletTests : IDisposable
     }
 
     [Theory]
+    [InlineData("ztk_general_coins", "an integer (5500) where a text belongs")]
+    [InlineData("ztk_general_offline", "an integer (5500) where a text belongs")]
+    [InlineData("ztk_upgrade_factory_0_level", "a text (\"3\") where an integer belongs")]
+    public void Values_of_the_wrong_kind_are_logged_once_with_their_key(string key, string found)
+    {
+        if (found.StartsWith("an integer", StringComparison.Ordinal)) _w.Store.SetInt(key, 5500);
+        else _w.Store.SetString(key, "3");
+        void Read()
+        {
+            switch (key)
+            {
+                case "ztk_general_coins": Assert.Equal(0, Wallet.GetMoney(Currency.Coins)); break;
+                case "ztk_general_offline": Assert.Equal(_w.Clock.UtcNow, Wallet.Offline); break;
+                default: PlayerData.Upgrade.GetFactoryLevel(0); break;
+            }
+        }
+        Read();
+        Read();
+        var error = Assert.Single(_w.Messages(LogLevel.Error));
+        Assert.Contains($"\"{key}\" is {found}", error);
+    }
+
+    [Theory]
     [InlineData("ztk_general_offline")]
     [InlineData("ztk_general_multiply_income")]
     [InlineData("ztk_special_rewards_reset")]
