@@ -35,6 +35,10 @@ public static class HeadlessHost
                 stats?.Mark();
                 frames++;
             }
+            // The quit's writes (and any timer set meanwhile) are in simulated time, ahead of the real
+            // one; the last commit moves them back, so a windowed start later reads real times. No
+            // frame runs after the loop, so the next end of a frame is the quit's.
+            session.World.EndOfFrame += () => StoredTimes.MoveBack(session.World.Preferences, clock.UtcNow - DateTime.UtcNow);
             // Written while the world still stands, so the live objects can be counted.
             if (options.ReportPath is { } report)
                 ProductionReport.Write(report, ProductionReport.Build(frames, Time.unscaledTime, wall.Elapsed.TotalSeconds));

@@ -58,6 +58,28 @@ public class HeadlessHostTests
     }
 
     [Fact]
+    public void AHeadlessRunStoresRealTimesNotItsSimulatedOnes()
+    {
+        using var tmp = new ScratchFolder();
+        var data = tmp.Sub("data");
+        // Two simulated minutes take a few real seconds: the quit time would land in the real future.
+        var r = HostProcess.RunHost(tmp.Path, Timeout, "--headless", "--frames", "3600", "--data-dir", data);
+        var after = DateTime.UtcNow;
+        Assert.True(r.ExitCode == 0, r.StdErr);
+        Assert.True(r.Elapsed < TimeSpan.FromSeconds(100), "the run was slower than the game's time, so it shows nothing");
+
+        var rows = SaveFiles.Dump(SaveFolder.SavePath(data));
+        var times = rows.Where(p => StoredKinds.Of(p.Key) is { Kind: StoredKind.Timestamp }).ToList();
+        Assert.Contains(times, p => p.Key == "ztk_general_offline");
+        foreach (var (key, row) in times)
+        {
+            Assert.True(TimestampText.TryParse(row.Text!, out var at), key);
+            if (key == "ztk_general_offline") Assert.InRange(at, after - r.Elapsed - TimeSpan.FromSeconds(2), after.AddSeconds(1));
+            else Assert.True(at <= after.AddHours(24), $"{key} = {row.Text}");
+        }
+    }
+
+    [Fact]
     public void ASecondRunContinuesTheSave()
     {
         using var tmp = new ScratchFolder();

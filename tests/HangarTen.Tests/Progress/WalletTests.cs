@@ -182,9 +182,23 @@ public sealed class WalletTests : IDisposable
 
         Assert.Equal(stored, _w.Store.GetString("ztk_general_offline"));
         Assert.Equal(stored, _w.Store.GetString("ztk_general_multiply_income"));
-        Assert.Equal(at, Wallet.MultiplyIncome);
         Assert.Equal(DateTimeKind.Utc, Wallet.MultiplyIncome.Kind);
+        // Read back as written where the game trusts it: the past for both, up to a day ahead for the multiplier.
+        if (at <= _w.Clock.UtcNow + GeneralData.MaxMultiplyIncomeAhead) Assert.Equal(at, Wallet.MultiplyIncome);
         if (at <= _w.Clock.UtcNow) Assert.Equal(at, Wallet.Offline);
+    }
+
+    [Fact]
+    public void A_multiplier_end_far_in_the_future_runs_for_a_day_at_most()
+    {
+        _w.Store.SetString("ztk_general_multiply_income", "01/01/2999 00:00:00");
+        Assert.Equal(_w.Clock.UtcNow + GeneralData.MaxMultiplyIncomeAhead, Wallet.MultiplyIncome);
+        Assert.Equal(TimeSpan.FromHours(24), GeneralData.MaxMultiplyIncomeAhead);
+
+        // The cap moves with the clock, so it never ends on its own; a real end inside it is kept.
+        Wallet.MultiplyIncome = _w.Clock.UtcNow.AddHours(2);
+        _w.Clock.Advance(TimeSpan.FromHours(2));
+        Assert.False(Wallet.IsMultiplyIncomeActive());
     }
 
     [Fact]
