@@ -80,6 +80,26 @@ public class HeadlessHostTests
     }
 
     [Fact]
+    public void FullyOptimisedTheLogStillNamesEveryLinesClassAndTheHostsLinesReachTheLogFile()
+    {
+        using var tmp = new ScratchFolder();
+        var data = tmp.Sub("data");
+        var psi = HostProcess.StartInfo(HostProcess.Executable, ["--headless", "--frames", "30", "--data-dir", data], tmp.Path);
+        // Straight to optimised code, where the JIT inlines small callers into theirs.
+        psi.Environment["DOTNET_TieredCompilation"] = "0";
+        psi.Environment["DOTNET_TieredPGO"] = "0";
+        psi.Environment["DOTNET_ReadyToRun"] = "0";
+        var r = HostProcess.Run(psi, Timeout);
+        Assert.True(r.ExitCode == 0, r.StdErr);
+
+        var log = File.ReadAllText(Assert.Single(Directory.GetFiles(Path.Combine(data, "logs"), "*.log")));
+        Assert.Contains("[HangarTen.Desktop.Program/Main]: log: ", log);
+        Assert.Contains("[HangarTen.Desktop.HostSession/Start]: save: " + SaveFolder.SavePath(data), log);
+        Assert.Contains("[AppManager/Initialize]: Welcome to Hangar Ten by Zentrik", log);
+        Assert.DoesNotContain("UnknownClass", log);
+    }
+
+    [Fact]
     public void ASecondRunContinuesTheSave()
     {
         using var tmp = new ScratchFolder();

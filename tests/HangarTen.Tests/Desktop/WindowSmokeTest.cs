@@ -55,6 +55,10 @@ public class WindowSmokeTest
         // The run used the save folder it was given, counted its frames and remembered the window.
         using (var store = SqlitePreferenceStore.Open(SaveFolder.SavePath(data)))
             Assert.Equal(30, store.GetInt(DemoScene.FrameCounterKey));
+        // The host's own lines are in the run's log file, not only on the console.
+        var log = File.ReadAllText(Assert.Single(Directory.GetFiles(Path.Combine(data, "logs"), "*.log")));
+        Assert.Contains("[HangarTen.Desktop.WindowHost/OpenWindow]: GL renderer: ", log);
+        Assert.Contains("quit after 30 frames", log);
         var window = HangarTen.Desktop.WindowSettings.Load(HangarTen.Desktop.WindowSettings.PathIn(data), out var problem);
         Assert.Null(problem);
         Assert.Equal((960, 540), (window.Width, window.Height));
