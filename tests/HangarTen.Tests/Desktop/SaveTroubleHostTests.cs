@@ -159,7 +159,7 @@ public class SaveTroubleHostTests
     {
         using var tmp = new ScratchFolder();
         File.WriteAllText(Path.Combine(tmp.Path, "file"), "in the way");
-        File.WriteAllText(Path.Combine(tmp.Path, "in.json"), "{\"ztk_a\": 1}");
+        File.WriteAllText(Path.Combine(tmp.Path, "in.json"), "{\"ztk_general_coins\": \"1\"}");
         var r = HostProcess.RunHost(tmp.Path, Timeout, [.. command, "--data-dir", Path.Combine(tmp.Path, dataDir)]);
 
         Assert.Equal(1, r.ExitCode);
