@@ -148,8 +148,8 @@ public static class SaveReliability
                 if (import) importBad++; else playBad++;
                 Console.WriteLine($"run {run} ({(import ? "import" : "play")}): {problem}");
             }
-            // Imports replace the counter; start counting again from what is there.
-            if (import) lastFrames = frames < 0 ? 0 : frames;
+            // Imports replace the counter and the game's own start removes it: count again from what is there.
+            if (!psi.ArgumentList.Contains("Demo")) lastFrames = frames < 0 ? 0 : frames;
         }
         Console.WriteLine($"kill -9: {plays} runs of play, {playBad} bad saves; {imports} runs of save import, {importBad} bad saves; {wentBack} counters gone back");
         if (playBad + importBad > 0) Environment.ExitCode = 1;

@@ -21,6 +21,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     sqlite3 _db = null!;
     sqlite3_stmt _begin = null!, _commit = null!, _rollback = null!, _upsert = null!, _delete = null!;
     bool _disposed;
+    bool _open = true;
+    bool _reopenWanted;
     long _lastReopenTry;
 
     /// <summary>Least time between two tries to open a read-only save again for writing.</summary>
@@ -172,6 +174,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
         catch (SqliteException e)
         {
+            // Read-only in any of its forms (the file, its WAL index): a later try starts on a new connection.
+            if ((e.SqliteErrorCode & 0xFF) == raw.SQLITE_READONLY) _reopenWanted = true;
             throw new SaveUnavailableException(FilePath, DescribeWriteFailure(e), e);
         }
         _map.ClearChanges();
@@ -191,7 +195,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     {
         // SQLite opens a write-protected file read-only and stays so: once the file may be written
         // again, only a new connection can write it.
-        if (raw.sqlite3_db_readonly(_db, "main") == 1) TryReopen();
+        if (!_open || _reopenWanted || raw.sqlite3_db_readonly(_db, "main") == 1) TryReopen();
+        if (!_open) throw new SaveUnavailableException(FilePath, $"{FilePath} cannot be opened for writing");
 
         Run(_begin);
         try
@@ -232,39 +237,61 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     /// <summary>
     /// Opens the file again for writing, at most once per <see cref="ReopenInterval"/> (every
-    /// frame would be a cost while the file stays protected). The old connection is kept if the
-    /// new one cannot write either; BEGIN then fails as read-only.
+    /// frame would be a cost while the file stays protected). The old connection goes first: SQLite
+    /// shares one view of the WAL index per file within a process, and the old one's is read-only.
+    /// If the new connection cannot even be opened the store stays closed and later commits try again.
     /// </summary>
     void TryReopen()
     {
         if (_lastReopenTry != 0 && ReopenInterval > TimeSpan.Zero && System.Diagnostics.Stopwatch.GetElapsedTime(_lastReopenTry) < ReopenInterval) return;
         _lastReopenTry = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (_open)
+        {
+            DisposeStatements();
+            _connection.Dispose();
+            _open = false;
+        }
+        MatchIndexModeToSave();
         // Never create: a save deleted meanwhile must not be replaced by one holding only this frame.
         var fresh = NewConnection(FilePath, SqliteOpenMode.ReadWrite);
         try
         {
             fresh.Open();
-            if (raw.sqlite3_db_readonly(fresh.Handle, "main") == 1)
-            {
-                fresh.Dispose();
-                return;
-            }
         }
         catch (SqliteException)
         {
             fresh.Dispose();
             return;
         }
-        DisposeStatements();
-        _connection.Dispose();
         _connection = fresh;
         PrepareStatements();
+        _open = true;
+        _reopenWanted = false;
+    }
+
+    /// <summary>
+    /// SQLite makes the WAL index (-shm) with the save's permissions, so a read-only save leaves a
+    /// read-only index behind that would keep the save unwritable after the save itself is writable
+    /// again; the index is ours and holds nothing the WAL does not, only its mode is put right.
+    /// </summary>
+    void MatchIndexModeToSave()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        try
+        {
+            var shm = FilePath + "-shm";
+            if (!File.Exists(shm)) return;
+            var saveMode = File.GetUnixFileMode(FilePath);
+            if (File.GetUnixFileMode(shm) != saveMode) File.SetUnixFileMode(shm, saveMode);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>Copies the committed database into <paramref name="destination"/> with SQLite's online backup.</summary>
     internal void BackupTo(SqliteConnection destination)
     {
         ThrowIfDisposed();
+        if (!_open) throw new SaveUnavailableException(FilePath, $"{FilePath} is not open");
         _connection.BackupDatabase(destination);
     }
 
@@ -291,6 +318,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     void Close()
     {
         _disposed = true;
+        if (!_open) return;
+        _open = false;
         DisposeStatements();
         _connection.Dispose();
     }
