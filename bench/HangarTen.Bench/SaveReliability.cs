@@ -94,7 +94,7 @@ public static class SaveReliability
         int runs = Count("HT_RUNS", 110);
         var rng = new Random(Count("HT_SEED", 16));
         var scratch = Directory.CreateTempSubdirectory("ht-kill-").FullName;
-        int playBad = 0, importBad = 0, plays = 0, imports = 0, wentBack = 0;
+        int playBad = 0, importBad = 0, plays = 0, imports = 0, wentBack = 0, importsCut = 0;
         var data = Path.Combine(scratch, "data");
         var save = Path.Combine(data, "progress.db");
         long lastFrames = 0;
@@ -120,7 +120,11 @@ public static class SaveReliability
             _ = p.StandardOutput.ReadToEndAsync();
             _ = p.StandardError.ReadToEndAsync();
             Thread.Sleep(rng.Next(import ? 50 : 300, import ? 1500 : 2500));
-            if (!p.HasExited) p.Kill();
+            if (!p.HasExited)
+            {
+                p.Kill();
+                if (import) importsCut++;
+            }
             p.WaitForExit();
 
             var problem = CheckSave(save, out long frames, out var after);
@@ -151,7 +155,7 @@ public static class SaveReliability
             // Imports replace the counter and the game's own start removes it: count again from what is there.
             if (!psi.ArgumentList.Contains("Demo")) lastFrames = frames < 0 ? 0 : frames;
         }
-        Console.WriteLine($"kill -9: {plays} runs of play, {playBad} bad saves; {imports} runs of save import, {importBad} bad saves; {wentBack} counters gone back");
+        Console.WriteLine($"kill -9: {plays} runs of play, {playBad} bad saves; {imports} runs of save import ({importsCut} killed before they ended), {importBad} bad saves; {wentBack} counters gone back");
         if (playBad + importBad > 0) Environment.ExitCode = 1;
         try { Directory.Delete(scratch, true); } catch (IOException) { }
     }
@@ -169,7 +173,10 @@ public static class SaveReliability
                 case 1: b.RemoveRange(at, Math.Min(b.Count - at, rng.Next(1, 20))); break;
                 case 2: b.InsertRange(at, Encoding.UTF8.GetBytes(Pick(rng, ["\"", ",", "{", "}", "[", "]", ":", "-", "9999999999", "1e9", "null", "true", "\\u0000", "\uFEFF", "é", "\n"]))); break;
                 case 3: b.RemoveRange(at, b.Count - at); break;
-                case 4: b.InsertRange(at, b.GetRange(rng.Next(b.Count), Math.Min(40, b.Count / 4))); break;
+                case 4:
+                    int from = rng.Next(b.Count);
+                    b.InsertRange(at, b.GetRange(from, Math.Min(40, b.Count - from)));
+                    break;
                 case 5: b.InsertRange(at, Encoding.UTF8.GetBytes(new string('9', rng.Next(1, 3) == 1 ? 2000 : 60))); break;
                 case 6: b[at] = (byte)(b[at] ^ (1 << rng.Next(8))); break;
                 case 7: b.InsertRange(at, Encoding.UTF8.GetBytes(",\"ztk_general_coins\": \"" + new string('7', rng.Next(1, 1200)) + "\"")); break;
