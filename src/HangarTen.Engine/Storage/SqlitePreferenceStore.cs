@@ -251,7 +251,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             _connection.Dispose();
             _open = false;
         }
-        MatchIndexModeToSave();
+        MatchCompanionModesToSave();
         // Never create: a save deleted meanwhile must not be replaced by one holding only this frame.
         var fresh = NewConnection(FilePath, SqliteOpenMode.ReadWrite);
         try
@@ -270,19 +270,18 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     }
 
     /// <summary>
-    /// SQLite makes the WAL index (-shm) with the save's permissions, so a read-only save leaves a
-    /// read-only index behind that would keep the save unwritable after the save itself is writable
-    /// again; the index is ours and holds nothing the WAL does not, only its mode is put right.
+    /// SQLite makes the WAL and its index (-wal, -shm) with the save's permissions, so a read-only
+    /// save leaves read-only companions behind that would keep it unwritable after the save itself
+    /// is writable again. They are ours; only their mode is put right, never their bytes.
     /// </summary>
-    void MatchIndexModeToSave()
+    void MatchCompanionModesToSave()
     {
         if (OperatingSystem.IsWindows()) return;
         try
         {
-            var shm = FilePath + "-shm";
-            if (!File.Exists(shm)) return;
             var saveMode = File.GetUnixFileMode(FilePath);
-            if (File.GetUnixFileMode(shm) != saveMode) File.SetUnixFileMode(shm, saveMode);
+            foreach (var companion in new[] { FilePath + "-wal", FilePath + "-shm" })
+                if (File.Exists(companion) && File.GetUnixFileMode(companion) != saveMode) File.SetUnixFileMode(companion, saveMode);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }

@@ -312,4 +312,26 @@ public sealed class SaveToolTests : IDisposable
         var bad = System.Text.Encoding.UTF8.GetBytes(text.ToString().Replace($"\"ztk_tasks_{keys - 1}_level\": {keys - 1}", $"\"ztk_tasks_{keys - 1}_level\": -1"));
         Assert.Contains($"key \"ztk_tasks_{keys - 1}_level\" (line {keys + 1}, column 3): -1 is outside", Assert.Single(SaveImportFile.Parse(bad).Problems));
     }
+
+    [NotAsRootFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void Export_reads_a_save_in_a_folder_that_may_not_be_written()
+    {
+        var folder = Folder("locked-folder");
+        WriteSave(folder, Progress);
+        var before = File.ReadAllBytes(SaveFolder.SavePath(folder));
+        var mode = File.GetUnixFileMode(folder);
+        File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        try
+        {
+            var (code, output, error) = Export(folder);
+            Assert.True(code == 0, error);
+            Assert.Contains("\"ztk_general_coins\": \"5500\"", output);
+        }
+        finally
+        {
+            File.SetUnixFileMode(folder, mode);
+        }
+        Assert.Equal(before, File.ReadAllBytes(SaveFolder.SavePath(folder)));
+    }
 }
