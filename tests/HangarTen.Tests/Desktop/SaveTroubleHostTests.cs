@@ -86,13 +86,15 @@ public class SaveTroubleHostTests
                 using var cmd = other.CreateCommand();
                 cmd.CommandText = "BEGIN IMMEDIATE";
                 cmd.ExecuteNonQuery();
-                // Long enough for many frames to fail; readers still see the last committed one.
+                var locked = SaveFiles.Dump(save)[DemoScene.FrameCounterKey].Int;
+                // Long enough for many frames to fail; nothing lands meanwhile.
                 Thread.Sleep(1500);
-                Assert.InRange(SaveFiles.Dump(save)[DemoScene.FrameCounterKey].Int!.Value, seen, seen + 60);
+                Assert.Equal(locked, SaveFiles.Dump(save)[DemoScene.FrameCounterKey].Int);
+                seen = locked!.Value;
                 cmd.CommandText = "ROLLBACK";
                 cmd.ExecuteNonQuery();
             }
-            WaitForMore(host, save, seen + 60);
+            WaitForMore(host, save, seen);
             HostProcess.Terminate(host);
             Assert.True(host.WaitForExit(Timeout), "the host did not stop on SIGTERM");
             Assert.Equal(0, host.ExitCode);
