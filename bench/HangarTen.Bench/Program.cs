@@ -9,6 +9,8 @@ var benchmarks = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase
     ["agents"] = AgentsBenchmark.Run,
     ["raycast"] = RaycastBenchmark.Run,
     ["log"] = LogBenchmark.Run,
+    ["killnine"] = SaveReliability.KillNine,
+    ["fuzz"] = SaveReliability.Fuzz,
 };
 
 if (args.Length == 0 || args[0] is "-h" or "--help" or "list")

@@ -24,7 +24,9 @@ public static class HeadlessHost
         var runner = script is null ? null : new ScriptRunner(script, queue, ScriptRunner.SceneFor(options.Scene), screenshot: null);
         var stats = options.Stats ? new FrameStats() : null;
         var progress = new HeadlessProgress(Console.Out, wall);
-        using (var session = HostSession.Start(options, clock, options.Width ?? HostOptions.DefaultWidth, options.Height ?? HostOptions.DefaultHeight))
+        bool lost;
+        var session = HostSession.Start(options, clock, options.Width ?? HostOptions.DefaultWidth, options.Height ?? HostOptions.DefaultHeight);
+        using (session)
         {
             // Nothing is drawn, so nothing is on screen: no renderer is tested against the camera.
             session.World.Rendering.TracksVisibility = false;
@@ -46,14 +48,20 @@ public static class HeadlessHost
                 progress.AfterFrame(frames);
             }
             runner?.Stop(options.Frames is int limit && frames >= limit ? $"the run ended after --frames {limit}" : "the run was stopped");
+            // The quit's writes (and any timer set meanwhile) are in simulated time, ahead of the real
+            // one; the last commit moves them back, so a windowed start later reads real times. No
+            // frame runs after the loop, so the next end of a frame is the quit's.
+            session.World.EndOfFrame += () => StoredTimes.MoveBack(session.World.Preferences, clock.UtcNow - DateTime.UtcNow);
             // Written while the world still stands, so the live objects can be counted.
             if (options.ReportPath is { } report)
                 ProductionReport.Write(report, ProductionReport.Build(frames, Time.unscaledTime, wall.Elapsed.TotalSeconds));
         }
+        lost = session.LostAtQuit;
         wall.Stop();
         Console.Out.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "headless: {0} frames, {1:0.00} simulated s, {2:0.000} wall s", frames, Time.unscaledTime, wall.Elapsed.TotalSeconds));
         if (stats is not null) Console.Out.WriteLine(stats.Report());
-        return runner?.ExitCode ?? 0;
+        // A failed step or a run cut short says so first; a quit that could not save comes next.
+        return runner?.ExitCode is int scripted and not 0 ? scripted : lost ? 1 : runner?.ExitCode ?? 0;
     }
 }

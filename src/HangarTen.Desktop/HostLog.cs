@@ -1,12 +1,23 @@
+using System.Runtime.CompilerServices;
+using Zentrik;
+
 namespace HangarTen.Desktop;
 
-/// <summary>Plain log lines on stderr, so stdout stays free for the headless summary.</summary>
+/// <summary>
+/// The host's lines (renderer, audio, full screen, pause, quit), through the game's log so they
+/// reach its file as well as standard error; stdout stays free for the headless summary.
+/// </summary>
 public static class HostLog
 {
-    public static void Info(string message) => Write("info", message);
-    public static void Warn(string message) => Write("warn", message);
-    public static void Error(string message) => Write("error", message);
+    public static void Info(string message,
+        [CallerMemberName] string callerName = "", [CallerFilePath] string callerFile = "", [CallerLineNumber] int callerLine = 0)
+        => Log.Info(message, callerName, callerFile, callerLine);
 
-    static void Write(string level, string message) =>
-        Console.Error.WriteLine($"{DateTime.UtcNow:HH:mm:ss.fff} {level} HangarTen.Desktop: {message}");
+    public static void Warn(string message,
+        [CallerMemberName] string callerName = "", [CallerFilePath] string callerFile = "", [CallerLineNumber] int callerLine = 0)
+        => Log.Warning(message, callerName, callerFile, callerLine);
+
+    public static void Error(string message,
+        [CallerMemberName] string callerName = "", [CallerFilePath] string callerFile = "", [CallerLineNumber] int callerLine = 0)
+        => Log.Error(message, callerName, callerFile, callerLine);
 }

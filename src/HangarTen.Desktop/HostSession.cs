@@ -14,6 +14,7 @@ public sealed class HostSession : IDisposable
 {
     readonly List<PosixSignalRegistration> _signals = new();
     bool _disposed;
+    bool _ownsLog;
     volatile bool _stopSignalled;
 
     HostSession(World world, SaveOpenResult save, string folder)
@@ -44,7 +45,9 @@ public sealed class HostSession : IDisposable
         GameBootstrap.ReportFailures(world);
 
         var folder = SaveFolder.Resolve(options.DataDir);
-        Log.Configure(LogFolder.Resolve(options.DataDir));
+        // The host configures the log before its window opens; a caller without one gets it here.
+        bool ownLog = Log.CurrentFile is null;
+        if (ownLog) Log.Configure(LogFolder.Resolve(options.DataDir));
         SaveOpenResult save;
         try
         {
@@ -52,10 +55,10 @@ public sealed class HostSession : IDisposable
         }
         catch
         {
-            Log.Close();
+            if (ownLog) Log.Close();
             throw;
         }
-        if (Log.CurrentFile is { } logFile) HostLog.Info($"log: {logFile}");
+        if (ownLog && Log.CurrentFile is { } logFile) HostLog.Info($"log: {logFile}");
         FirebaseManager.DataFolder = folder;
         AppManager.ProbeUrl = options.ProbeUrl ?? AppManager.DefaultProbeUrl;
         AdsSettings.Mode = options.Ads;
@@ -70,7 +73,7 @@ public sealed class HostSession : IDisposable
         // Checked against the shipped codes when the command line was read.
         if (options.Language is { } code && !LanguageManager.StoreLanguageCode(code))
             HostLog.Warn($"--language {code}: that table could not be read; the stored language stays");
-        var session = new HostSession(world, save, folder);
+        var session = new HostSession(world, save, folder) { _ownsLog = ownLog };
         session.ListenForStopSignals();
         GameBootstrap.Start(options.Scene);
         return session;
@@ -95,7 +98,26 @@ public sealed class HostSession : IDisposable
         }
     }
 
-    /// <summary>Steps one frame, logging (not throwing) a failed commit so the next frame retries it.</summary>
+    /// <summary>
+    /// Why progress is not reaching the save while commits fail, or null while they land. Set by
+    /// the step (a worker thread in the window host) and read by the frame's drawing.
+    /// </summary>
+    public string? SaveProblem => _saveProblem;
+    volatile string? _saveProblem;
+
+    /// <summary>Commits that failed since the last one landed (each later frame retries).</summary>
+    public int FailedCommits { get; private set; }
+
+    /// <summary>True once the quit's commit failed for good: the changes since the last commit are lost.</summary>
+    public bool LostAtQuit { get; private set; }
+
+    /// <summary>Raised (on the stepping thread) when commits land again after failing.</summary>
+    public event Action? SavingAgain;
+
+    /// <summary>Longest the quit waits for a save that cannot be written before it gives up.</summary>
+    public static readonly TimeSpan QuitRetryTime = TimeSpan.FromSeconds(1.5);
+
+    /// <summary>Steps one frame, logging (not throwing) a failed commit so later frames retry it.</summary>
     public void Step(float dt)
     {
         try
@@ -104,36 +126,91 @@ public sealed class HostSession : IDisposable
         }
         catch (Exception e) when (IsSaveFailure(e))
         {
-            HostLog.Error($"commit failed, the changes stay pending: {e.Message}");
+            CommitFailed(e);
+            return;
         }
+        CommitMayHaveLanded();
     }
 
     public void SetPaused(bool paused)
     {
         try { World.SetPaused(paused); }
-        catch (Exception e) when (IsSaveFailure(e)) { HostLog.Error($"commit at pause failed: {e.Message}"); }
+        catch (Exception e) when (IsSaveFailure(e))
+        {
+            CommitFailed(e);
+            return;
+        }
+        CommitMayHaveLanded();
     }
 
     static bool IsSaveFailure(Exception e) => e is Microsoft.Data.Sqlite.SqliteException or IOException;
 
-    /// <summary>Tells the game it is quitting (which commits the last frame), then closes the save.</summary>
+    /// <summary>Logged when the reason first appears or changes, not on every frame that retries.</summary>
+    void CommitFailed(Exception e)
+    {
+        FailedCommits++;
+        var reason = e.Message;
+        if (reason == _saveProblem) return;
+        _saveProblem = reason;
+        HostLog.Error($"progress is not being saved ({reason}); each frame tries again and keeps the changes");
+    }
+
+    void CommitMayHaveLanded()
+    {
+        if (_saveProblem is null || Save.Store.HasPendingChanges) return;
+        HostLog.Info($"progress is being saved again, after {FailedCommits} failed commits; nothing was lost");
+        _saveProblem = null;
+        FailedCommits = 0;
+        SavingAgain?.Invoke();
+    }
+
+    /// <summary>
+    /// Tells the game it is quitting (which commits the last frame), then closes the save. A save
+    /// that cannot be written is tried again for <see cref="QuitRetryTime"/>; after that the quit
+    /// goes on without it, says what was lost, and never commits again on the way out.
+    /// </summary>
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
         try
         {
-            World.NotifyQuit();
-        }
-        catch (Exception e) when (IsSaveFailure(e))
-        {
-            HostLog.Error($"commit at quit failed: {e.Message}");
+            Exception? failure = null;
+            try { World.NotifyQuit(); }
+            catch (Exception e) when (IsSaveFailure(e)) { failure = e; }
+            if (failure is not null) failure = RetryAtQuit(failure);
+            if (failure is null)
+            {
+                if (_saveProblem is not null) HostLog.Info("progress was saved at quit");
+                Save.Store.Dispose();
+            }
+            else
+            {
+                LostAtQuit = true;
+                HostLog.Error($"quit without saving the last changes ({failure.Message}); the save keeps the last frame that could be written");
+                Save.Store.CloseWithoutCommit();
+            }
         }
         finally
         {
-            Save.Store.Dispose();
             foreach (var s in _signals) s.Dispose();
-            Log.Close();
+            if (_ownsLog) Log.Close();
         }
+    }
+
+    Exception? RetryAtQuit(Exception failure)
+    {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (System.Diagnostics.Stopwatch.GetElapsedTime(started) < QuitRetryTime)
+        {
+            Thread.Sleep(100);
+            try
+            {
+                Save.Store.Commit();
+                return null;
+            }
+            catch (Exception e) when (IsSaveFailure(e)) { failure = e; }
+        }
+        return failure;
     }
 }

@@ -1,5 +1,6 @@
 using HangarTen.Desktop.Scripting;
 using HangarTen.Engine.Storage;
+using Zentrik;
 
 namespace HangarTen.Desktop;
 
@@ -34,14 +35,41 @@ public static class Program
             return CommandLine.UsageExitCode;
         }
 
+        if (!options.Headless && WindowHost.NoDisplay() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"hangarten: {noDisplay}");
+            return 1;
+        }
+
+        SaveLock instance;
         try
         {
-            return options.Headless ? HeadlessHost.Run(options, script) : WindowHost.Run(options, script);
+            // Before the window and the log: a second copy on this save stops here, touching nothing.
+            instance = SaveLock.Acquire(SaveFolder.Resolve(options.DataDir), "the game");
         }
         catch (SaveUnavailableException e)
         {
-            HostLog.Error(e.Message);
+            Console.Error.WriteLine($"hangarten: {e.Message}");
             return 1;
+        }
+
+        using (instance)
+        {
+            Log.Configure(LogFolder.Resolve(options.DataDir));
+            if (Log.CurrentFile is { } logFile) HostLog.Info($"log: {logFile}");
+            try
+            {
+                return options.Headless ? HeadlessHost.Run(options, script) : WindowHost.Run(options, script);
+            }
+            catch (SaveUnavailableException e)
+            {
+                HostLog.Error(e.Message);
+                return 1;
+            }
+            finally
+            {
+                Log.Close();
+            }
         }
     }
 }

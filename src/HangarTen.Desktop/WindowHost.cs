@@ -41,6 +41,11 @@ public sealed class WindowHost
     HostSession? _session;
     string? _banner;
     float _bannerLeft;
+    // The save's own notice: shown for as long as commits fail, then "saving again" for a while.
+    string? _saveProblemShown;
+    string? _saveBanner;
+    float _saveBannerLeft;
+    const float SavingAgainSeconds = 5f;
     bool _paused;
     readonly GlFunctions? _gl = GlFunctions.TryLoad();
     // With the still view kept on software GL: frames shown a changed part at a time.
@@ -84,6 +89,16 @@ public sealed class WindowHost
         return sides;
     }
 
+    /// <summary>
+    /// Why no window can open here, or null. raylib carries on after GLFW finds no display and
+    /// crashes; the host says so plainly instead, before it touches the save folder.
+    /// </summary>
+    public static string? NoDisplay() =>
+        OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+            ? "no display to open the window on (DISPLAY is not set); run under a desktop session, xvfb-run, or use --headless"
+            : null;
+
     public static int Run(HostOptions options, InputScript? script = null)
     {
         var folder = SaveFolder.Resolve(options.DataDir);
@@ -93,14 +108,6 @@ public sealed class WindowHost
         bool sizeFromCommandLine = options.Width is not null || options.Height is not null;
         int width = options.Width ?? settings.Width;
         int height = options.Height ?? settings.Height;
-
-        // raylib carries on after GLFW finds no display and crashes; say so plainly instead.
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            HostLog.Error("no display to open the window on (DISPLAY is not set); run under a desktop session, xvfb-run, or use --headless");
-            return 1;
-        }
 
         RaylibLog.Install();
         if (!OpenWindow(options, width, height)) return 1;
@@ -123,7 +130,7 @@ public sealed class WindowHost
             host?.Shutdown();
             Raylib.CloseWindow();
         }
-        return code;
+        return host?._session?.LostAtQuit == true && code == 0 ? 1 : code;
     }
 
     static readonly TimeSpan MinCommitInterval = TimeSpan.FromMilliseconds(25);
@@ -198,7 +205,12 @@ public sealed class WindowHost
             _interface.Draw(gathered.Interface, _damage);
             if (_banner is not null)
             {
-                DrawBanner(_banner, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                DrawBanner(_banner, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), MathF.Min(1f, _bannerLeft), 0);
+                _damage?.AddWhole();
+            }
+            if (_saveBanner is not null)
+            {
+                DrawBanner(_saveBanner, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), MathF.Min(1f, _saveBannerLeft), _banner is null ? 0 : 1);
                 _damage?.AddWhole();
             }
             passes?.Lap("interface");
@@ -222,6 +234,7 @@ public sealed class WindowHost
             passes?.Start();
 
             if (_bannerLeft > 0f && (_bannerLeft -= dt) <= 0f) _banner = null;
+            UpdateSaveBanner(session, dt);
             if (quit) break;
         }
 
@@ -423,22 +436,50 @@ public sealed class WindowHost
         _world.Draw(world.Rendering, width, height, passes);
         passes?.Lap("world");
         _interface.Draw(world, width, height);
-        if (_banner is not null) DrawBanner(_banner, width, height);
+        if (_banner is not null) DrawBanner(_banner, width, height, MathF.Min(1f, _bannerLeft), 0);
+        if (_saveBanner is not null) DrawBanner(_saveBanner, width, height, MathF.Min(1f, _saveBannerLeft), _banner is null ? 0 : 1);
         passes?.Lap("interface");
     }
 
-    /// <summary>The notice that a bad save was set aside, across the top of the window, fading out at the end.</summary>
-    void DrawBanner(string text, int width, int height)
+    /// <summary>
+    /// While commits fail the player is told so, and why, until they land again; then that they
+    /// do, for a few seconds. The text is made only when the reason changes, not every frame.
+    /// </summary>
+    void UpdateSaveBanner(HostSession session, float dt)
     {
-        float alpha = MathF.Min(1f, _bannerLeft);
+        var problem = session.SaveProblem;
+        if (problem != _saveProblemShown)
+        {
+            if (problem is not null)
+            {
+                _saveBanner = LanguageManager.Format("save.not_saving", problem);
+                _saveBannerLeft = float.PositiveInfinity;
+            }
+            else
+            {
+                _saveBanner = LanguageManager.GetText("save.saving_again");
+                _saveBannerLeft = SavingAgainSeconds;
+            }
+            _saveProblemShown = problem;
+        }
+        else if (_saveBanner is not null && problem is null && (_saveBannerLeft -= dt) <= 0f)
+        {
+            _saveBanner = null;
+        }
+    }
+
+    /// <summary>A notice across the top of the window (the <paramref name="row"/>th from the top), fading out at the end.</summary>
+    void DrawBanner(string text, int width, int height, float alpha, int row)
+    {
         float size = Math.Clamp(height / 40f, 14f, 26f);
         float pad = size * 0.8f;
         var lines = _interface.Wrap(text, size, width - 4 * pad);
         float lineH = size * 1.3f;
-        var rect = new Rectangle(pad, pad, width - 2 * pad, lines.Count * lineH + pad * 1.2f);
+        float top = pad + row * (2 * lineH + pad * 2f);
+        var rect = new Rectangle(pad, top, width - 2 * pad, lines.Count * lineH + pad * 1.2f);
         Raylib.DrawRectangleRounded(rect, MathF.Min(0.5f, 2 * pad / rect.Height), 8, new RColor(150, 36, 36, (int)(235 * alpha)));
         for (int i = 0; i < lines.Count; i++)
-            _fonts.Draw(lines[i], new Vector2(2 * pad, pad * 1.6f + i * lineH), size, new RColor(255, 255, 255, (int)(255 * alpha)));
+            _fonts.Draw(lines[i], new Vector2(2 * pad, top + pad * 0.6f + i * lineH), size, new RColor(255, 255, 255, (int)(255 * alpha)));
     }
 
     void Shutdown()

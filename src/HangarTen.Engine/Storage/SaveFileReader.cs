@@ -20,17 +20,18 @@ internal static class SaveFileReader
     {
         try
         {
-            using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+            try
             {
-                DataSource = path,
-                Mode = SqliteOpenMode.ReadOnly,
-                Pooling = false,
-                // A lock held by another program is reported soon rather than waited out.
-                DefaultTimeout = 2,
-            }.ToString());
-            connection.Open();
-            raw.sqlite3_db_config(connection.Handle, NoCheckpointOnClose, 1, out _);
-            return ReadOpen(connection, path);
+                return ReadWith(path, path);
+            }
+            catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) is raw.SQLITE_READONLY or raw.SQLITE_CANTOPEN
+                                            && !File.Exists(path + "-wal") && File.Exists(path))
+            {
+                // A WAL save in a folder we may not write to: SQLite cannot make its WAL index
+                // there. With no WAL beside it the file alone is the whole save, and is read as
+                // a file nothing else changes.
+                return ReadWith(path, new Uri(path).AbsoluteUri + "?immutable=1");
+            }
         }
         catch (SqliteException e) when (IsContentProblem(e))
         {
@@ -40,6 +41,21 @@ internal static class SaveFileReader
         {
             throw new SaveUnavailableException(path, $"The save {path} could not be opened: {e.Message}", e);
         }
+    }
+
+    static Dictionary<string, PreferenceValue>? ReadWith(string path, string dataSource)
+    {
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = dataSource,
+            Mode = SqliteOpenMode.ReadOnly,
+            Pooling = false,
+            // A lock held by another program is reported soon rather than waited out.
+            DefaultTimeout = 2,
+        }.ToString());
+        connection.Open();
+        raw.sqlite3_db_config(connection.Handle, NoCheckpointOnClose, 1, out _);
+        return ReadOpen(connection, path);
     }
 
     /// <summary>

@@ -27,5 +27,27 @@ public static class SaveFolder
         return Path.Combine(home, ".local", "share", AppFolderName);
     }
 
+    /// <summary>
+    /// Creates <paramref name="folder"/> if it is missing and returns its full path. Throws
+    /// <see cref="SaveUnavailableException"/> with a one-line reason when it cannot be (a file
+    /// is in the way, the parent may not be written to).
+    /// </summary>
+    public static string Create(string folder)
+    {
+        try
+        {
+            folder = Path.GetFullPath(folder);
+            if (File.Exists(folder))
+                throw new SaveUnavailableException(folder, $"The data folder {folder} cannot be created: a file of that name is in the way.");
+            Directory.CreateDirectory(folder);
+            return folder;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException
+                                  && e is not SaveUnavailableException)
+        {
+            throw new SaveUnavailableException(folder, $"The data folder {folder} cannot be created: {e.Message}", e);
+        }
+    }
+
     public static string SavePath(string folder) => Path.Combine(folder, SaveFileName);
 }

@@ -24,7 +24,7 @@ public sealed class SaveFormatException : Exception
 /// The save could not be reached for a reason that says nothing about its content (locked
 /// by another running copy, no permission, disk full). The file is left exactly as it is.
 /// </summary>
-public sealed class SaveUnavailableException : IOException
+public class SaveUnavailableException : IOException
 {
     public SaveUnavailableException(string path, string message, Exception? inner = null)
         : base(message, inner) => SavePath = path;

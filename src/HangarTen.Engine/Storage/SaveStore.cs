@@ -24,8 +24,7 @@ public static class SaveStore
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         ArgumentNullException.ThrowIfNull(clock);
-        folder = Path.GetFullPath(folder);
-        Directory.CreateDirectory(folder);
+        folder = SaveFolder.Create(folder);
         var savePath = SaveFolder.SavePath(folder);
 
         SqlitePreferenceStore store;
@@ -62,6 +61,18 @@ public static class SaveStore
             BackupProblem = backupProblem,
             Message = message,
         };
+    }
+
+    /// <summary>
+    /// Every value of the save at <paramref name="savePath"/> (an <see cref="int"/> or a
+    /// <see cref="string"/> each), read without writing a byte: no journal switch, no schema for
+    /// an empty file, no checkpoint. Null for an empty database. Throws
+    /// <see cref="SaveFormatException"/> or <see cref="SaveUnavailableException"/> as opening does.
+    /// </summary>
+    public static IReadOnlyDictionary<string, object>? ReadValues(string savePath)
+    {
+        var values = SaveFileReader.Read(Path.GetFullPath(savePath));
+        return values?.ToDictionary(p => p.Key, p => p.Value.Kind == PreferenceKind.Int ? (object)p.Value.Int : p.Value.Text!, StringComparer.Ordinal);
     }
 
     /// <summary>

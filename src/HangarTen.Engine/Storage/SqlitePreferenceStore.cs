@@ -13,14 +13,20 @@ namespace HangarTen.Engine.Storage;
 /// </summary>
 public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 {
-    readonly SqliteConnection _connection;
+    SqliteConnection _connection;
     readonly PreferenceMap _map;
     // The commit runs every frame, so it talks to SQLite through statements prepared once
     // (BEGIN and COMMIT included) instead of the command layer, which parses, binds and
     // allocates anew on each call.
-    readonly sqlite3 _db;
-    readonly sqlite3_stmt _begin, _commit, _rollback, _upsert, _delete;
+    sqlite3 _db = null!;
+    sqlite3_stmt _begin = null!, _commit = null!, _rollback = null!, _upsert = null!, _delete = null!;
     bool _disposed;
+    bool _open = true;
+    bool _reopenWanted;
+    long _lastReopenTry;
+
+    /// <summary>Least time between two tries to open a read-only save again for writing.</summary>
+    internal TimeSpan ReopenInterval { get; set; } = TimeSpan.FromSeconds(1);
 
     /// <summary>
     /// Called before each row of a commit is written, with the row's index. Lets tests fail
@@ -33,11 +39,15 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         FilePath = path;
         _connection = connection;
         _map = map;
+        PrepareStatements();
+    }
 
-        _db = connection.Handle!;
-        // Past the command layer its lock retries are gone: SQLite's own busy wait keeps the
-        // same bound.
-        raw.sqlite3_busy_timeout(_db, 2000);
+    void PrepareStatements()
+    {
+        _db = _connection.Handle!;
+        // No busy wait: a commit runs at the end of a frame, and a save locked by another
+        // program fails at once and stays pending for a later frame instead of stalling this one.
+        raw.sqlite3_busy_timeout(_db, 0);
         _begin = Prepare("BEGIN IMMEDIATE");
         _commit = Prepare("COMMIT");
         _rollback = Prepare("ROLLBACK");
@@ -85,15 +95,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         ArgumentException.ThrowIfNullOrEmpty(path);
         path = Path.GetFullPath(path);
         var loaded = File.Exists(path) ? SaveFileReader.Read(path) : null;
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = false,
-            // A commit that cannot get the lock fails soon and stays pending for the next
-            // frame, instead of freezing the game for the default 30 seconds.
-            DefaultTimeout = 2,
-        }.ToString());
+        var connection = NewConnection(path, SqliteOpenMode.ReadWriteCreate);
         try
         {
             connection.Open();
@@ -113,6 +115,15 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             throw;
         }
     }
+
+    static SqliteConnection NewConnection(string path, SqliteOpenMode mode) => new(new SqliteConnectionStringBuilder
+    {
+        DataSource = path,
+        Mode = mode,
+        Pooling = false,
+        // Opening may wait a little for a lock; commits later do not wait at all.
+        DefaultTimeout = 2,
+    }.ToString());
 
     static void Execute(SqliteConnection connection, string sql)
     {
@@ -157,6 +168,36 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         ThrowIfDisposed();
         if (!_map.HasChanges) return;
 
+        try
+        {
+            WriteChanges();
+        }
+        catch (SqliteException e)
+        {
+            // Read-only in any of its forms (the file, its WAL index): a later try starts on a new connection.
+            if ((e.SqliteErrorCode & 0xFF) == raw.SQLITE_READONLY) _reopenWanted = true;
+            throw new SaveUnavailableException(FilePath, DescribeWriteFailure(e), e);
+        }
+        _map.ClearChanges();
+    }
+
+    /// <summary>Why a commit could not land, in words for the log and the player.</summary>
+    string DescribeWriteFailure(SqliteException e) => (e.SqliteErrorCode & 0xFF) switch
+    {
+        raw.SQLITE_BUSY or raw.SQLITE_LOCKED => $"another program holds a lock on {FilePath}",
+        raw.SQLITE_READONLY => $"{FilePath} is read-only",
+        raw.SQLITE_FULL => $"the disk holding {FilePath} is full",
+        raw.SQLITE_PERM or raw.SQLITE_CANTOPEN or raw.SQLITE_AUTH => $"{FilePath} may not be written to",
+        _ => $"{FilePath} could not be written: {e.Message}",
+    };
+
+    void WriteChanges()
+    {
+        // SQLite opens a write-protected file read-only and stays so: once the file may be written
+        // again, only a new connection can write it.
+        if (!_open || _reopenWanted || raw.sqlite3_db_readonly(_db, "main") == 1) TryReopen();
+        if (!_open) throw new SaveUnavailableException(FilePath, $"{FilePath} cannot be opened for writing");
+
         Run(_begin);
         try
         {
@@ -192,13 +233,64 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             }
             throw;
         }
-        _map.ClearChanges();
+    }
+
+    /// <summary>
+    /// Opens the file again for writing, at most once per <see cref="ReopenInterval"/> (every
+    /// frame would be a cost while the file stays protected). The old connection goes first: SQLite
+    /// shares one view of the WAL index per file within a process, and the old one's is read-only.
+    /// If the new connection cannot even be opened the store stays closed and later commits try again.
+    /// </summary>
+    void TryReopen()
+    {
+        if (_lastReopenTry != 0 && ReopenInterval > TimeSpan.Zero && System.Diagnostics.Stopwatch.GetElapsedTime(_lastReopenTry) < ReopenInterval) return;
+        _lastReopenTry = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (_open)
+        {
+            DisposeStatements();
+            _connection.Dispose();
+            _open = false;
+        }
+        MatchCompanionModesToSave();
+        // Never create: a save deleted meanwhile must not be replaced by one holding only this frame.
+        var fresh = NewConnection(FilePath, SqliteOpenMode.ReadWrite);
+        try
+        {
+            fresh.Open();
+        }
+        catch (SqliteException)
+        {
+            fresh.Dispose();
+            return;
+        }
+        _connection = fresh;
+        PrepareStatements();
+        _open = true;
+        _reopenWanted = false;
+    }
+
+    /// <summary>
+    /// SQLite makes the WAL and its index (-wal, -shm) with the save's permissions, so a read-only
+    /// save leaves read-only companions behind that would keep it unwritable after the save itself
+    /// is writable again. They are ours; only their mode is put right, never their bytes.
+    /// </summary>
+    void MatchCompanionModesToSave()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        try
+        {
+            var saveMode = File.GetUnixFileMode(FilePath);
+            foreach (var companion in new[] { FilePath + "-wal", FilePath + "-shm" })
+                if (File.Exists(companion) && File.GetUnixFileMode(companion) != saveMode) File.SetUnixFileMode(companion, saveMode);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>Copies the committed database into <paramref name="destination"/> with SQLite's online backup.</summary>
     internal void BackupTo(SqliteConnection destination)
     {
         ThrowIfDisposed();
+        if (!_open) throw new SaveUnavailableException(FilePath, $"{FilePath} is not open");
         _connection.BackupDatabase(destination);
     }
 
@@ -225,8 +317,15 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     void Close()
     {
         _disposed = true;
-        foreach (var stmt in new[] { _begin, _commit, _rollback, _upsert, _delete }) stmt.Dispose();
+        if (!_open) return;
+        _open = false;
+        DisposeStatements();
         _connection.Dispose();
+    }
+
+    void DisposeStatements()
+    {
+        foreach (var stmt in new[] { _begin, _commit, _rollback, _upsert, _delete }) stmt.Dispose();
     }
 
     void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);

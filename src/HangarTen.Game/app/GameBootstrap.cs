@@ -26,7 +26,10 @@ public static class GameBootstrap
         TemplatePreviewScene.Register();
         AgentsPreviewScene.Register();
         WorldPreviewScene.Register();
-        DemoScene.StartFrameCounter();
+        // Only the demo counts its frames into the save: the game itself writes a frame only when
+        // something in it changed. A save an older build wrote the count into loses it here.
+        if (firstScene == DemoScene.Name) DemoScene.StartFrameCounter();
+        else Preferences.Store.DeleteKey(DemoScene.FrameCounterKey);
         SceneManager.LoadScene(firstScene ?? FirstScene);
     }
 

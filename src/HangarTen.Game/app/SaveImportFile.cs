@@ -11,11 +11,15 @@ public sealed class SaveImportFile
 {
     public const string KeyPrefix = "ztk_";
 
-    SaveImportFile(IReadOnlyList<KeyValuePair<string, object>> values, IReadOnlyList<string> problems)
+    SaveImportFile(IReadOnlyList<KeyValuePair<string, object>> values, IReadOnlyList<string> problems, IReadOnlyList<string>? warnings = null)
     {
         Values = values;
         Problems = problems;
+        Warnings = warnings ?? [];
     }
+
+    /// <summary>What is imported but worth a word: keys this game does not store.</summary>
+    public IReadOnlyList<string> Warnings { get; }
 
     /// <summary>The keys with an <see cref="int"/> or <see cref="string"/> each, in file order; empty when there are problems.</summary>
     public IReadOnlyList<KeyValuePair<string, object>> Values { get; }
@@ -34,8 +38,9 @@ public sealed class SaveImportFile
         if (bytes.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
         var values = new List<KeyValuePair<string, object>>();
         var problems = new List<string>();
+        var warnings = new List<string>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        var text = bytes.ToArray();
+        var text = new Positions(bytes.ToArray());
 
         var reader = new Utf8JsonReader(bytes, new JsonReaderOptions
         {
@@ -87,7 +92,13 @@ public sealed class SaveImportFile
                 else if (!seen.Add(key))
                     problems.Add($"{where}: the key is given more than once");
                 else if (value is not null)
+                {
+                    if (StoredKinds.Of(key) is not { } shape)
+                        warnings.Add($"{where}: not a key this game stores; it is imported as it is");
+                    else if (shape.Check(value) is { } wrong)
+                        problems.Add($"{where}: {wrong}");
                     values.Add(new(key, value));
+                }
 
                 if (problems.Count >= MaxProblems) return new SaveImportFile([], [.. problems, "(further problems not listed)"]);
             }
@@ -109,7 +120,7 @@ public sealed class SaveImportFile
             problems.Add($"unreadable text after {At(text, reader.TokenStartIndex)}: {e.Message}");
         }
 
-        return problems.Count > 0 ? new SaveImportFile([], problems) : new SaveImportFile(values, []);
+        return problems.Count > 0 ? new SaveImportFile([], problems) : new SaveImportFile(values, [], warnings);
     }
 
     static SaveImportFile Failed(string problem) => new([], [problem]);
@@ -125,16 +136,28 @@ public sealed class SaveImportFile
         _ => token.ToString(),
     };
 
-    /// <summary>"line L, column C" (both from 1) of a byte offset.</summary>
-    static string At(byte[] text, long offset)
+    static string At(Positions text, long offset) => text.At(offset);
+
+    /// <summary>
+    /// "line L, column C" (both from 1) of byte offsets asked for in increasing order, as the
+    /// reader meets the keys: each is counted on from the one before, so a whole file costs one
+    /// pass, not one pass per key.
+    /// </summary>
+    sealed class Positions(byte[] text)
     {
-        int line = 1, column = 1;
-        for (long i = 0; i < offset && i < text.Length; i++)
+        long _offset;
+        int _line = 1, _column = 1;
+
+        public string At(long offset)
         {
-            if (text[i] == (byte)'\n') { line++; column = 1; }
-            else if ((text[i] & 0xC0) != 0x80) column++; // count characters, not UTF-8 continuation bytes
+            if (offset < _offset) (_offset, _line, _column) = (0, 1, 1);
+            for (; _offset < offset && _offset < text.Length; _offset++)
+            {
+                if (text[_offset] == (byte)'\n') { _line++; _column = 1; }
+                else if ((text[_offset] & 0xC0) != 0x80) _column++; // count characters, not UTF-8 continuation bytes
+            }
+            return string.Create(CultureInfo.InvariantCulture, $"line {_line}, column {_column}");
         }
-        return string.Create(CultureInfo.InvariantCulture, $"line {line}, column {column}");
     }
 
     /// <summary>The reader's message without its own position suffix, which we give in our words.</summary>

@@ -27,8 +27,9 @@ public static class SaveTool
         }
         try
         {
-            using var store = SqlitePreferenceStore.Open(savePath);
-            output.WriteLine(ToJson(store));
+            // Read-only: exporting a save never changes a byte of it, nor needs its folder writable.
+            var values = SaveStore.ReadValues(savePath) ?? new Dictionary<string, object>();
+            output.WriteLine(ToJson(values));
             return Success;
         }
         catch (Exception e) when (e is SaveFormatException or SaveUnavailableException)
@@ -38,10 +39,10 @@ public static class SaveTool
         }
     }
 
-    /// <summary>The store's keys and values as an indented JSON object, keys in ordinal order.</summary>
-    public static string ToJson(IPreferenceStore store)
+    /// <summary>The values as an indented JSON object, keys in ordinal order, integers as numbers.</summary>
+    static string ToJson(IReadOnlyDictionary<string, object> values)
     {
-        var keys = store.Keys.ToArray();
+        var keys = values.Keys.ToArray();
         Array.Sort(keys, StringComparer.Ordinal);
         var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
@@ -49,19 +50,13 @@ public static class SaveTool
             json.WriteStartObject();
             foreach (var key in keys)
             {
-                if (IsInt(store, key)) json.WriteNumber(key, store.GetInt(key));
-                else json.WriteString(key, store.GetString(key));
+                if (values[key] is int number) json.WriteNumber(key, number);
+                else json.WriteString(key, (string)values[key]);
             }
             json.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
     }
-
-    /// <summary>
-    /// A key holds an integer when reading it as one ignores the default; reading the other kind
-    /// gives the default, so two different defaults tell the kinds apart.
-    /// </summary>
-    static bool IsInt(IPreferenceStore store, string key) => store.GetInt(key, 0) != 0 || store.GetInt(key, 1) != 1;
 
     /// <summary>
     /// Replaces the save in <paramref name="saveFolder"/> with the keys and values of the JSON file
@@ -89,27 +84,43 @@ public static class SaveTool
             return Failure;
         }
 
-        SaveOpenResult opened;
+        foreach (var warning in parsed.Warnings) error.WriteLine("hangarten: warning: " + warning);
+
+        SaveLock instance;
         try
         {
-            // Opening takes the start's backup, as the game does, and sets aside a save it cannot read.
-            opened = SaveStore.Open(saveFolder, clock ?? new SystemClock());
+            // A running game would write its own progress over the import, or lose it to it.
+            instance = SaveLock.Acquire(saveFolder, "save import");
         }
         catch (SaveUnavailableException e)
         {
-            error.WriteLine($"hangarten: the save cannot be opened, nothing was imported: {e.Message}");
+            error.WriteLine($"hangarten: nothing was imported: {e.Message}");
             return Failure;
         }
+        using (instance)
+        {
+            SaveOpenResult opened;
+            try
+            {
+                // Opening takes the start's backup, as the game does, and sets aside a save it cannot read.
+                opened = SaveStore.Open(saveFolder, clock ?? new SystemClock());
+            }
+            catch (SaveUnavailableException e)
+            {
+                error.WriteLine($"hangarten: the save cannot be opened, nothing was imported: {e.Message}");
+                return Failure;
+            }
 
-        var store = opened.Store;
-        try
-        {
-            return Replace(store, parsed, opened, output, error);
-        }
-        finally
-        {
-            // Whatever did not land is dropped, never retried behind the player's back.
-            store.CloseWithoutCommit();
+            var store = opened.Store;
+            try
+            {
+                return Replace(store, parsed, opened, output, error);
+            }
+            finally
+            {
+                // Whatever did not land is dropped, never retried behind the player's back.
+                store.CloseWithoutCommit();
+            }
         }
     }
 

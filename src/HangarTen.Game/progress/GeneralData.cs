@@ -49,10 +49,22 @@ public sealed class GeneralData
         set => StoredValues.WriteTimestamp(StoreKeys.Offline, value);
     }
 
-    /// <summary>Until when coin income is doubled; now (inactive) on a new save.</summary>
+    /// <summary>
+    /// Longest the income multiplier may still run: a day, more than any run of stacked
+    /// activations a player gets to. A stored end beyond it (a clock set back, a hand-edited
+    /// save) would otherwise double the income for years.
+    /// </summary>
+    public static readonly TimeSpan MaxMultiplyIncomeAhead = TimeSpan.FromHours(24);
+
+    /// <summary>Until when coin income is doubled; now (inactive) on a new save; at most <see cref="MaxMultiplyIncomeAhead"/> from now.</summary>
     public DateTime MultiplyIncome
     {
-        get => StoredValues.ReadTimestamp(StoreKeys.MultiplyIncome);
+        get
+        {
+            var stored = StoredValues.ReadTimestamp(StoreKeys.MultiplyIncome);
+            var latest = Clock.UtcNow + MaxMultiplyIncomeAhead;
+            return stored > latest ? latest : stored;
+        }
         set => StoredValues.WriteTimestamp(StoreKeys.MultiplyIncome, value);
     }
 

@@ -17,7 +17,7 @@ static class StoredValues
 
     public static BigInteger ReadMoney(string key)
     {
-        var text = Store.GetString(key, "0");
+        var text = ReadTextOf(key, "0");
         if (MoneyText.TryParse(text, out var value)) return value;
         ReportUnreadable(key, text, "0");
         return BigInteger.Zero;
@@ -29,7 +29,7 @@ static class StoredValues
     public static DateTime ReadTimestamp(string key)
     {
         var nowText = TimestampText.Format(Clock.UtcNow);
-        var text = Store.GetString(key, nowText);
+        var text = ReadTextOf(key, nowText);
         if (TimestampText.TryParse(text, out var value)) return value;
         ReportUnreadable(key, text, nowText);
         TimestampText.TryParse(nowText, out value);
@@ -39,11 +39,37 @@ static class StoredValues
     public static void WriteTimestamp(string key, DateTime value) => WriteText(key, TimestampText.Format(value));
 
     /// <summary>Any non-zero integer is true.</summary>
-    public static bool ReadBool(string key, bool fallback) => Store.GetInt(key, fallback ? 1 : 0) != 0;
+    public static bool ReadBool(string key, bool fallback) => ReadInt(key, fallback ? 1 : 0) != 0;
 
     public static void WriteBool(string key, bool value) => WriteInt(key, value ? 1 : 0);
 
-    public static int ReadInt(string key, int fallback = 0) => Store.GetInt(key, fallback);
+    /// <summary>A key holding a text reads as <paramref name="fallback"/>, and says so once.</summary>
+    public static int ReadInt(string key, int fallback = 0)
+    {
+        var store = Store;
+        int value = store.GetInt(key, fallback);
+        // Only a read that gave the fallback can have met a value of the other kind.
+        if (value == fallback && store.HasKey(key) && store.GetInt(key, ~fallback) == ~fallback)
+            ReportWrongKind(key, $"a text (\"{Shorten(store.GetString(key))}\") where an integer belongs", fallback.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return value;
+    }
+
+    /// <summary>A key holding an integer reads as <paramref name="fallback"/>, and says so once.</summary>
+    static string ReadTextOf(string key, string fallback)
+    {
+        var store = Store;
+        var text = store.GetString(key, fallback);
+        if (ReferenceEquals(text, fallback) && store.HasKey(key) && store.GetString(key, NoText) == NoText)
+        {
+            ReportWrongKind(key, $"an integer ({store.GetInt(key)}) where a text belongs", fallback);
+        }
+        return text;
+    }
+
+    // A default no stored text can be the same object as.
+    static readonly string NoText = new('\0', 1);
+
+    static string Shorten(string s) => s.Length <= 40 ? s : s[..40] + "…";
 
     public static void WriteInt(string key, int value)
     {
@@ -51,7 +77,7 @@ static class StoredValues
         Forget(key);
     }
 
-    public static string ReadText(string key, string fallback) => Store.GetString(key, fallback);
+    public static string ReadText(string key, string fallback) => ReadTextOf(key, fallback);
 
     public static void WriteText(string key, string value)
     {
@@ -68,6 +94,15 @@ static class StoredValues
         if (seen.TryGetValue(key, out var last) && last == text) return;
         seen[key] = text;
         Log.Error($"Stored value of \"{key}\" cannot be read: \"{text}\"; using \"{fallback}\" until the key is written again");
+    }
+
+    /// <summary>Logs an Error naming the key the first time it is found holding the other kind of value.</summary>
+    static void ReportWrongKind(string key, string found, string fallback)
+    {
+        var seen = Reported.GetOrCreateValue(Store);
+        if (seen.TryGetValue(key, out var last) && last == found) return;
+        seen[key] = found;
+        Log.Error($"Stored value of \"{key}\" is {found}; using \"{fallback}\" until the key is written again");
     }
 
     static void Forget(string key)

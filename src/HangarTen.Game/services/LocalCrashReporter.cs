@@ -116,15 +116,19 @@ public static class LocalCrashReporter
         return sb.ToString();
     }
 
-    static string FreeName(string folder, DateTime utc)
+    /// <summary>
+    /// A name after every report of the same millisecond: a counter of fixed width follows the
+    /// time, so names sort in the order written and pruning always drops the oldest.
+    /// </summary>
+    internal static string FreeName(string folder, DateTime utc)
     {
         string stem = FilePrefix + utc.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
-        string path = Path.Combine(folder, stem + FileExtension);
-        for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, $"{stem}-{n}{FileExtension}");
+        string path;
+        for (int n = 1; File.Exists(path = Path.Combine(folder, $"{stem}-{n:D4}{FileExtension}")); n++) { }
         return path;
     }
 
-    static void Prune(string folder)
+    internal static void Prune(string folder)
     {
         var files = Directory.GetFiles(folder, FilePrefix + "*" + FileExtension);
         if (files.Length <= KeptReports) return;

@@ -44,10 +44,28 @@ public sealed class GameplayHUD : Behaviour
         HideGiftButton();
     }
 
+    // The tutorial's and the wallet's notices are static: a HUD of a world that is gone (a test,
+    // a restart) must not answer them.
+    World? _world;
+
+    bool Gone()
+    {
+        if (ReferenceEquals(_world, World.Exists ? World.Current : null) && !IsDestroyed) return false;
+        TutorialManager.OnTutorialComplete -= OnTutorialComplete;
+        PlayerData.General.OnMultiplyIncomeActivated -= OnMultiplyIncomeActivated;
+        return true;
+    }
+
+    void OnMultiplyIncomeActivated()
+    {
+        if (!Gone()) ShowX2();
+    }
+
     protected override void OnEnable()
     {
+        _world = World.Current;
         TutorialManager.OnTutorialComplete += OnTutorialComplete;
-        PlayerData.General.OnMultiplyIncomeActivated += ShowX2;
+        PlayerData.General.OnMultiplyIncomeActivated += OnMultiplyIncomeActivated;
         if (!GameEvents.Exists) return;
         var e = GameEvents.current;
         e.OnMoneyChanged += UpdateUI;
@@ -61,7 +79,7 @@ public sealed class GameplayHUD : Behaviour
     protected override void OnDisable()
     {
         TutorialManager.OnTutorialComplete -= OnTutorialComplete;
-        PlayerData.General.OnMultiplyIncomeActivated -= ShowX2;
+        PlayerData.General.OnMultiplyIncomeActivated -= OnMultiplyIncomeActivated;
         if (!GameEvents.Exists) return;
         var e = GameEvents.current;
         e.OnMoneyChanged -= UpdateUI;
@@ -73,6 +91,7 @@ public sealed class GameplayHUD : Behaviour
 
     void OnTutorialComplete()
     {
+        if (Gone()) return;
         SetupAirplanePart();
         SetOfferButtons();
     }

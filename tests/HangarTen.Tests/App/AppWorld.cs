@@ -41,13 +41,16 @@ sealed class AppWorld : IDisposable
         lock (_lines) _lines.Clear();
     }
 
-    /// <summary>Steps frames until <paramref name="done"/> holds, giving worker threads real time between them.</summary>
-    public void StepUntil(Func<bool> done, string what, int maxFrames = 600)
+    /// <summary>
+    /// Steps frames until <paramref name="done"/> holds, giving worker threads real time between
+    /// them; fails after <paramref name="seconds"/> of real time, however many frames that took.
+    /// </summary>
+    public void StepUntil(Func<bool> done, string what, double seconds = 20)
     {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         for (int i = 0; !done(); i++)
         {
-            Assert.True(i < maxFrames && DateTime.UtcNow < deadline, $"still waiting for {what} after {i} frames");
+            Assert.True(clock.Elapsed.TotalSeconds < seconds, $"still waiting for {what} after {i} frames and {seconds} s");
             World.Step(1f / 30f);
             if (i > 2) Thread.Sleep(2);
         }

@@ -157,6 +157,13 @@ public sealed class SaveToolTests : IDisposable
         { "a comment", "{ // coins\n \"ztk_a\": 1 }", "not valid JSON at line 1, column 3" },
         { "a duplicate key", "{ \"ztk_a\": 1,\n\"ztk_a\": 2 }", "key \"ztk_a\" (line 2, column 1): the key is given more than once" },
         { "cut short", """{ "ztk_a": 1, "ztk_b": """, "not valid JSON" },
+        { "coins as a number", "{ \"ztk_a\": 1,\n  \"ztk_general_coins\": 5500 }", "key \"ztk_general_coins\" (line 2, column 3): a text is wanted, not the number 5500" },
+        { "coins that are no amount", """{ "ztk_general_science": "12k" }""", "key \"ztk_general_science\" (line 1, column 3): \"12k\" is not an amount" },
+        { "a balance too long to add up", "{ \"ztk_general_coins\": \"" + new string('9', 1001) + "\" }", "an amount of 1001 digits, more than the 1000" },
+        { "a level as a text", """{ "ztk_upgrade_factory_0_level": "3" }""", "key \"ztk_upgrade_factory_0_level\" (line 1, column 3): an integer is wanted, not a text" },
+        { "a negative level", """{ "ztk_upgrade_factory_0_zone_body_1_level": -2 }""", "-2 is outside 0 to 2147483647" },
+        { "a switch that is neither on nor off", """{ "ztk_settings_music": 2 }""", "2 is outside 0 to 1" },
+        { "a time of another form", """{ "ztk_general_offline": "2024-03-15T14:05:09Z" }""", "key \"ztk_general_offline\" (line 1, column 3): \"2024-03-15T14:05:09Z\" is not a time of the form MM/dd/yyyy HH:mm:ss" },
     };
 
     [Theory]
@@ -234,5 +241,97 @@ public sealed class SaveToolTests : IDisposable
         Assert.Equal(1, code);
         Assert.Contains("cannot be read", error);
         Assert.Equal(before, Dump(folder));
+    }
+
+    [Theory]
+    [InlineData("rollback journal", "CREATE TABLE meta(name TEXT PRIMARY KEY, value TEXT NOT NULL) STRICT; CREATE TABLE prefs(key TEXT PRIMARY KEY, kind INTEGER NOT NULL, int_value INTEGER, text_value TEXT) STRICT; INSERT INTO meta VALUES ('format', 'hangarten-progress'), ('schema_version', '1'); INSERT INTO prefs VALUES ('ztk_a', 1, 7, NULL);", "\"ztk_a\": 7")]
+    [InlineData("empty file", null, "{}")]
+    public void Export_changes_no_byte_of_the_save(string kind, string? sql, string expected)
+    {
+        var folder = Folder(kind.Replace(' ', '-'));
+        Directory.CreateDirectory(folder);
+        var path = SaveFolder.SavePath(folder);
+        if (sql is null) File.WriteAllBytes(path, []);
+        else SaveFiles.Execute(path, sql);
+        var before = File.ReadAllBytes(path);
+
+        var (code, output, error) = Export(folder);
+
+        Assert.True(code == 0, error);
+        Assert.Contains(expected, output);
+        Assert.Equal(before, File.ReadAllBytes(path));
+        Assert.Equal([SaveFolder.SaveFileName], Directory.GetFileSystemEntries(folder).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void Import_is_refused_while_another_process_holds_the_save_and_names_it()
+    {
+        var folder = Folder("held");
+        WriteSave(folder, Progress);
+        var before = Dump(folder);
+        var file = _tmp.File("in.json");
+        File.WriteAllText(file, "{\"ztk_a\": 1}");
+
+        using (SaveLock.Acquire(folder, "the game"))
+        {
+            var (code, _, error) = Import(file, folder);
+            Assert.Equal(1, code);
+            Assert.Contains($"in use by the game (process {Environment.ProcessId}", error);
+            Assert.Equal(before, Dump(folder));
+        }
+        // Once the holder is gone the lock is free again.
+        Assert.Equal(0, Import(file, folder).Code);
+    }
+
+    [Fact]
+    public void Keys_the_game_does_not_store_are_imported_with_a_warning_naming_them()
+    {
+        var file = _tmp.File("odd.json");
+        File.WriteAllText(file, "{ \"ztk_general_coins\": \"7\",\n  \"ztk_mystery\": 3 }");
+        var (code, _, error) = Import(file, Folder("odd"));
+        Assert.Equal(0, code);
+        Assert.Contains("warning: key \"ztk_mystery\" (line 2, column 3): not a key this game stores", error);
+        Assert.DoesNotContain("ztk_general_coins", error);
+        Assert.Equal(3, Dump(Folder("odd"))["ztk_mystery"].Int);
+    }
+
+    [Fact]
+    public async Task Reading_a_file_costs_a_pass_per_file_not_per_key()
+    {
+        // Key positions counted from the file's start for each key took minutes at this size.
+        const int keys = 160_000;
+        var text = new System.Text.StringBuilder("{\n");
+        for (int i = 0; i < keys; i++) text.Append("  \"ztk_tasks_").Append(i).Append("_level\": ").Append(i).Append(i + 1 < keys ? ",\n" : "\n");
+        text.Append('}');
+        var bytes = System.Text.Encoding.UTF8.GetBytes(text.ToString());
+
+        var parse = Task.Run(() => SaveImportFile.Parse(bytes));
+        Assert.True(await Task.WhenAny(parse, Task.Delay(TimeSpan.FromSeconds(30))) == parse, "reading 160,000 keys took more than 30 s");
+        Assert.Equal(keys, (await parse).Values.Count);
+        // The position of the last key is still counted right.
+        var bad = System.Text.Encoding.UTF8.GetBytes(text.ToString().Replace($"\"ztk_tasks_{keys - 1}_level\": {keys - 1}", $"\"ztk_tasks_{keys - 1}_level\": -1"));
+        Assert.Contains($"key \"ztk_tasks_{keys - 1}_level\" (line {keys + 1}, column 3): -1 is outside", Assert.Single(SaveImportFile.Parse(bad).Problems));
+    }
+
+    [NotAsRootFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void Export_reads_a_save_in_a_folder_that_may_not_be_written()
+    {
+        var folder = Folder("locked-folder");
+        WriteSave(folder, Progress);
+        var before = File.ReadAllBytes(SaveFolder.SavePath(folder));
+        var mode = File.GetUnixFileMode(folder);
+        File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        try
+        {
+            var (code, output, error) = Export(folder);
+            Assert.True(code == 0, error);
+            Assert.Contains("\"ztk_general_coins\": \"5500\"", output);
+        }
+        finally
+        {
+            File.SetUnixFileMode(folder, mode);
+        }
+        Assert.Equal(before, File.ReadAllBytes(SaveFolder.SavePath(folder)));
     }
 }

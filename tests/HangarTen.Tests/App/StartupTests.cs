@@ -1,4 +1,5 @@
 using HangarTen.Engine;
+using HangarTen.Engine.Storage;
 using HangarTen.Engine.UI;
 using HangarTen.Game;
 using Zentrik;
@@ -202,7 +203,8 @@ public sealed class StartupTests : IDisposable
         // A money change of either currency redraws both balances.
         PlayerData.General.IncreaseMoney(Currency.Science, 12);
         Assert.Equal(("5,500", "12"), (coins.text, science.text));
-        Assert.Equal(Time.frameCount, store.GetInt(DemoScene.FrameCounterKey));
+        // Only the demo counts frames into the save.
+        Assert.False(store.HasKey(DemoScene.FrameCounterKey));
 
         // A second start on the same save: no new-save content again.
         _w.ClearLog();
@@ -220,5 +222,52 @@ public sealed class StartupTests : IDisposable
         {
             again.Dispose();
         }
+    }
+
+    /// <summary>Counts commits and, for each, the keys whose values differ from the last commit.</summary>
+    sealed class CommitLog(IPreferenceStore inner) : IPreferenceStore
+    {
+        readonly Dictionary<string, string> _landed = new(StringComparer.Ordinal);
+        public readonly List<string[]> Commits = [];
+
+        public int GetInt(string key, int defaultValue = 0) => inner.GetInt(key, defaultValue);
+        public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);
+        public void SetInt(string key, int value) => inner.SetInt(key, value);
+        public void SetString(string key, string value) => inner.SetString(key, value);
+        public bool HasKey(string key) => inner.HasKey(key);
+        public void DeleteKey(string key) => inner.DeleteKey(key);
+        public IReadOnlyCollection<string> Keys => inner.Keys;
+        public bool HasPendingChanges => inner.HasPendingChanges;
+
+        public void Commit()
+        {
+            var now = inner.Keys.ToDictionary(k => k, k => inner.GetInt(k, 1) + "|" + inner.GetInt(k, 2) + "|" + inner.GetString(k, "\0"), StringComparer.Ordinal);
+            var changed = now.Where(p => !_landed.TryGetValue(p.Key, out var v) || v != p.Value).Select(p => p.Key)
+                .Concat(_landed.Keys.Where(k => !now.ContainsKey(k))).ToArray();
+            Commits.Add(changed);
+            _landed.Clear();
+            foreach (var p in now) _landed[p.Key] = p.Value;
+            inner.Commit();
+        }
+    }
+
+    [Fact]
+    public void The_game_commits_only_frames_that_changed_the_save_and_drops_an_old_frame_counter()
+    {
+        var log = new CommitLog(new MemoryPreferenceStore());
+        // A save of an older build, which counted every frame of the game.
+        log.SetInt(DemoScene.FrameCounterKey, 4321);
+        _w.World.Preferences = log;
+        GameBootstrap.Start();
+        _w.StepUntil(() => InGame, "the game scene");
+        log.Commits.Clear();
+        int before = Time.frameCount;
+        _w.World.RunFrames(90);
+
+        Assert.False(log.HasKey(DemoScene.FrameCounterKey));
+        Assert.DoesNotContain(log.Commits, keys => keys.Length == 0);
+        Assert.DoesNotContain(log.Commits, keys => keys.Contains(DemoScene.FrameCounterKey));
+        // Three seconds of a new player's factory: far fewer commits than frames.
+        Assert.True(log.Commits.Count < (Time.frameCount - before) / 2, $"{log.Commits.Count} commits in {Time.frameCount - before} frames: {string.Join("; ", log.Commits.Select(k => string.Join(",", k)))}");
     }
 }

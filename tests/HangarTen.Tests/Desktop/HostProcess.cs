@@ -57,7 +57,7 @@ public static class HostProcess
         if (!p.WaitForExit(timeout))
         {
             p.Kill(entireProcessTree: true);
-            p.WaitForExit();
+            p.WaitForExit(timeout);
             throw new TimeoutException($"{psi.FileName} {string.Join(' ', psi.ArgumentList)} did not finish within {timeout.TotalSeconds} s\nstderr:\n{stderr}");
         }
         p.WaitForExit();
@@ -68,7 +68,7 @@ public static class HostProcess
     public static void Terminate(Process p)
     {
         using var kill = Process.Start(new ProcessStartInfo("kill", ["-TERM", p.Id.ToString()]) { UseShellExecute = false })!;
-        kill.WaitForExit();
+        if (!kill.WaitForExit(TimeSpan.FromSeconds(30))) throw new TimeoutException("kill -TERM did not return");
     }
 
     /// <summary>Polls the live save (read-only, as a second process may) until the demo's frame counter reaches <paramref name="frames"/>.</summary>

@@ -60,11 +60,15 @@ public class RenderHostTests
         var passes = new PassTimes();
         passes.Lap("ignored"); // not started: nothing to time yet
         Assert.Null(passes.Median("ignored"));
+        var outside = System.Diagnostics.Stopwatch.StartNew();
         passes.Start();
         Thread.Sleep(15);
         passes.Lap("sleep");
         passes.Lap("next");
-        Assert.InRange(passes.Median("sleep")!.Value, 14.0, 2000.0);
-        Assert.InRange(passes.Median("next")!.Value, 0.0, 14.0);
+        outside.Stop();
+        // Each lap starts where the last ended: together they fit in the time around them, however slow the machine.
+        double sleep = passes.Median("sleep")!.Value, next = passes.Median("next")!.Value;
+        Assert.True(sleep >= 14.0, $"the sleep lap took {sleep} ms");
+        Assert.InRange(next, 0.0, outside.Elapsed.TotalMilliseconds - sleep + 0.01);
     }
 }

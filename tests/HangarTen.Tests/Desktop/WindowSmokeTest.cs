@@ -38,7 +38,7 @@ public class WindowSmokeTest
         var shot = Path.Combine(tmp.Path, "shots", "last.png");
         var data = tmp.Sub("data");
 
-        var r = RunWindowed(tmp, "--frames", "30", "--width", "960", "--height", "540", "--screenshot", shot, "--data-dir", data);
+        var r = RunWindowed(tmp, "--scene", DemoScene.Name, "--frames", "30", "--width", "960", "--height", "540", "--screenshot", shot, "--data-dir", data);
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdErr}");
         Assert.True(File.Exists(shot), $"no screenshot at {shot}\n{r.StdErr}");
@@ -55,6 +55,10 @@ public class WindowSmokeTest
         // The run used the save folder it was given, counted its frames and remembered the window.
         using (var store = SqlitePreferenceStore.Open(SaveFolder.SavePath(data)))
             Assert.Equal(30, store.GetInt(DemoScene.FrameCounterKey));
+        // The host's own lines are in the run's log file, not only on the console.
+        var log = File.ReadAllText(Assert.Single(Directory.GetFiles(Path.Combine(data, "logs"), "*.log")));
+        Assert.Contains("[HangarTen.Desktop.WindowHost/OpenWindow]: GL renderer: ", log);
+        Assert.Contains("quit after 30 frames", log);
         var window = HangarTen.Desktop.WindowSettings.Load(HangarTen.Desktop.WindowSettings.PathIn(data), out var problem);
         Assert.Null(problem);
         Assert.Equal((960, 540), (window.Width, window.Height));
@@ -66,7 +70,7 @@ public class WindowSmokeTest
         using var tmp = new ScratchFolder();
         var data = tmp.Sub("data");
         var shot = tmp.Sub("quit.png");
-        var (file, args) = DisplayServer.Wrap(HostProcess.Executable, ["--data-dir", data, "--screenshot", shot, "--width", "640", "--height", "400"]);
+        var (file, args) = DisplayServer.Wrap(HostProcess.Executable, ["--scene", DemoScene.Name, "--data-dir", data, "--screenshot", shot, "--width", "640", "--height", "400"]);
         var psi = HostProcess.StartInfo(file, args, tmp.Path);
         using var p = Process.Start(psi)!;
         var stderr = p.StandardError.ReadToEndAsync();

@@ -9,7 +9,7 @@ public class WorkGangTests
     [InlineData(1, 8)]
     [InlineData(3, 8)]
     [InlineData(8, 3)]
-    public void Each_part_of_each_job_runs_once_before_the_wait_returns(int threads, int parts)
+    public Task Each_part_of_each_job_runs_once_before_the_wait_returns(int threads, int parts) => Within(() =>
     {
         const int jobs = 2000;
         var runs = new int[parts];
@@ -28,10 +28,10 @@ public class WorkGangTests
             for (int p = 0; p < parts; p++) Assert.Equal(job + 1, runs[p]);
         }
         Assert.Equal(0, wrongJob);
-    }
+    });
 
     [Fact]
-    public void A_failing_part_is_rethrown_by_the_wait_and_the_gang_goes_on()
+    public Task A_failing_part_is_rethrown_by_the_wait_and_the_gang_goes_on() => Within(() =>
     {
         int ran = 0;
         bool fail = true;
@@ -49,10 +49,10 @@ public class WorkGangTests
         gang.Start(4);
         gang.Wait();
         Assert.Equal(8, ran);
-    }
+    });
 
     [Fact]
-    public void Starting_before_the_last_job_was_waited_for_is_refused()
+    public Task Starting_before_the_last_job_was_waited_for_is_refused() => Within(() =>
     {
         using var started = new ManualResetEventSlim();
         using var release = new ManualResetEventSlim();
@@ -66,5 +66,14 @@ public class WorkGangTests
         Assert.Throws<InvalidOperationException>(() => gang.Start(1));
         release.Set();
         gang.Wait();
+    });
+
+    /// <summary>Runs <paramref name="body"/> off the test thread; a gang that never returns fails the test instead of hanging the run.</summary>
+    static async Task Within(Action body)
+    {
+        var run = Task.Run(body);
+        if (await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(60))) != run)
+            Assert.Fail("the work gang did not finish within 60 s");
+        await run;
     }
 }

@@ -72,13 +72,19 @@ namespace Zentrik.Tycoon.Navigation
             Log.Info("after await on thread " + (Environment.CurrentManagedThreadId > 0));
         }
 
-        /// <summary>Leaves the names to the stack frames, as a call without caller information would.</summary>
+        /// <summary>
+        /// Leaves the names to the stack frames, as a call without caller information would. A frame
+        /// names only what the JIT kept a frame for, so these may not be inlined: this checks how the
+        /// compiler's names are read back, while every real call carries its names from the compiler.
+        /// </summary>
+        [MethodImpl(MethodImplOptions.NoInlining)]
         public void WithoutCallerInfo()
         {
             Log.Info("frame named, direct", "", "", 0);
-            Action lambda = () => Log.Info("frame named, lambda", "", "", 0);
+            Action lambda = [MethodImpl(MethodImplOptions.NoInlining)] () => Log.Info("frame named, lambda", "", "", 0);
             lambda();
             Local();
+            [MethodImpl(MethodImplOptions.NoInlining)]
             void Local() => Log.Info("frame named, local function", "", "", 0);
         }
 

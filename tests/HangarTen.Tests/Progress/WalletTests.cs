@@ -123,6 +123,29 @@ public sealed class WalletTests : IDisposable
     }
 
     [Theory]
+    [InlineData("ztk_general_coins", "an integer (5500) where a text belongs")]
+    [InlineData("ztk_general_offline", "an integer (5500) where a text belongs")]
+    [InlineData("ztk_upgrade_factory_0_level", "a text (\"3\") where an integer belongs")]
+    public void Values_of_the_wrong_kind_are_logged_once_with_their_key(string key, string found)
+    {
+        if (found.StartsWith("an integer", StringComparison.Ordinal)) _w.Store.SetInt(key, 5500);
+        else _w.Store.SetString(key, "3");
+        void Read()
+        {
+            switch (key)
+            {
+                case "ztk_general_coins": Assert.Equal(0, Wallet.GetMoney(Currency.Coins)); break;
+                case "ztk_general_offline": Assert.Equal(_w.Clock.UtcNow, Wallet.Offline); break;
+                default: PlayerData.Upgrade.GetFactoryLevel(0); break;
+            }
+        }
+        Read();
+        Read();
+        var error = Assert.Single(_w.Messages(LogLevel.Error));
+        Assert.Contains($"\"{key}\" is {found}", error);
+    }
+
+    [Theory]
     [InlineData("ztk_general_offline")]
     [InlineData("ztk_general_multiply_income")]
     [InlineData("ztk_special_rewards_reset")]
@@ -159,9 +182,23 @@ public sealed class WalletTests : IDisposable
 
         Assert.Equal(stored, _w.Store.GetString("ztk_general_offline"));
         Assert.Equal(stored, _w.Store.GetString("ztk_general_multiply_income"));
-        Assert.Equal(at, Wallet.MultiplyIncome);
         Assert.Equal(DateTimeKind.Utc, Wallet.MultiplyIncome.Kind);
+        // Read back as written where the game trusts it: the past for both, up to a day ahead for the multiplier.
+        if (at <= _w.Clock.UtcNow + GeneralData.MaxMultiplyIncomeAhead) Assert.Equal(at, Wallet.MultiplyIncome);
         if (at <= _w.Clock.UtcNow) Assert.Equal(at, Wallet.Offline);
+    }
+
+    [Fact]
+    public void A_multiplier_end_far_in_the_future_runs_for_a_day_at_most()
+    {
+        _w.Store.SetString("ztk_general_multiply_income", "01/01/2999 00:00:00");
+        Assert.Equal(_w.Clock.UtcNow + GeneralData.MaxMultiplyIncomeAhead, Wallet.MultiplyIncome);
+        Assert.Equal(TimeSpan.FromHours(24), GeneralData.MaxMultiplyIncomeAhead);
+
+        // The cap moves with the clock, so it never ends on its own; a real end inside it is kept.
+        Wallet.MultiplyIncome = _w.Clock.UtcNow.AddHours(2);
+        _w.Clock.Advance(TimeSpan.FromHours(2));
+        Assert.False(Wallet.IsMultiplyIncomeActive());
     }
 
     [Fact]

@@ -98,11 +98,26 @@ public sealed class CrashReporterTests : IDisposable
         }
         throw new InvalidOperationException("unreachable");
 
-        static void Recurse(int n)
+        // Not a tail call, and never inlined: each depth keeps a stack of its own under any JIT.
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+        static int Recurse(int n)
         {
             if (n == 0) throw new FormatException("bad data");
-            Recurse(n - 1);
+            return Recurse(n - 1) + 1;
         }
+    }
+
+    [Fact]
+    public void Reports_of_one_millisecond_sort_in_the_order_written_so_pruning_keeps_the_newest()
+    {
+        Directory.CreateDirectory(Crashes);
+        var instant = new DateTime(2024, 3, 15, 14, 5, 9, 123, DateTimeKind.Utc);
+        int count = LocalCrashReporter.KeptReports + 10;
+        for (int i = 0; i < count; i++) File.WriteAllText(LocalCrashReporter.FreeName(Crashes, instant), i.ToString());
+        LocalCrashReporter.Prune(Crashes);
+
+        var kept = Directory.GetFiles(Crashes).Select(f => int.Parse(File.ReadAllText(f))).Order();
+        Assert.Equal(Enumerable.Range(10, LocalCrashReporter.KeptReports), kept);
     }
 
     [Fact]
