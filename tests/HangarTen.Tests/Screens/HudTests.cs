@@ -1,3 +1,4 @@
+using HangarTen.Engine;
 namespace HangarTen.Tests.Screens;
 
 public class HudTests
@@ -59,5 +60,44 @@ public class HudTests
         TutorialManager.IsComplete = true;
         TutorialManager.TutorialComplete();
         Assert.True(hud.airplanePart.activeSelf && hud.offerButtons.activeSelf);
+    }
+
+    [Fact]
+    public void After_the_tutorial_a_cached_video_brings_one_offer_for_ten_seconds_and_the_airplane_flies_by()
+    {
+        using var w = new ScreenWorld(tutorialComplete: true);
+        AdsSettings.Mode = AdsMode.Instant;
+        try
+        {
+            var manager = new GameObject("AdsManager").AddComponent<AdsManager>();
+            manager.Initialize();
+            var hud = w.World.FindObjectsOfType<GameplayHUD>().Single();
+            var countdown = w.Find<HangarTen.Engine.UI.Text>("HUD/GameplayHUD/AdOffers/Countdown/Seconds");
+            // The first check found nothing cached; the next, a minute later, shows one offer.
+            w.Seconds(30.5f);
+            Assert.Contains(w.Messages(), m => m == "Handle event OnMultiplyIncomeOfferShown");
+            w.Seconds(30f);
+            Assert.Single(hud.adsButtons, b => b.activeSelf);
+            Assert.True(hud.countdownPart!.activeSelf);
+            Assert.Contains(w.Messages(), m => m == "Handle event OnHudAdOfferShown");
+            Assert.Equal("10", countdown.text);
+            w.Seconds(5f);
+            Assert.Equal("5", countdown.text);
+            w.Seconds(5f);
+            Assert.All(hud.adsButtons, b => Assert.False(b.activeSelf));
+            Assert.False(hud.countdownPart.activeSelf);
+
+            // The airplane's video doubles income for three minutes, and the airplane rests for ten seconds.
+            hud.WatchAds();
+            Assert.False(hud.airplaneButton!.interactable);
+            w.Step(3);
+            Assert.True(PlayerData.General.IsMultiplyIncomeActive());
+            w.Seconds(10f);
+            Assert.True(hud.airplaneButton.interactable);
+        }
+        finally
+        {
+            AdsSettings.Reset();
+        }
     }
 }
