@@ -35,10 +35,15 @@ public sealed class FrameStats
     /// <summary>Mean frame length: what throughput follows, where the median hides the rare long frames.</summary>
     public double Mean => _milliseconds.Count == 0 ? 0 : _milliseconds.Average();
 
+    /// <summary>The longest frames with their numbers (1 = the first drawn), longest first: where the hitches were.</summary>
+    public IEnumerable<(int Frame, double Milliseconds)> Longest(int count) =>
+        _milliseconds.Select((ms, i) => (i + 1, ms)).OrderByDescending(f => f.ms).Take(count);
+
     public string Report()
     {
         var (min, median, max) = Summary();
+        var longest = string.Join(", ", Longest(5).Select(f => string.Format(CultureInfo.InvariantCulture, "{0:0.0} (#{1})", f.Milliseconds, f.Frame)));
         return string.Format(CultureInfo.InvariantCulture,
-            "frame time over {0} frames: min {1:0.00} ms, median {2:0.00} ms, mean {3:0.00} ms, max {4:0.00} ms", Count, min, median, Mean, max);
+            "frame time over {0} frames: min {1:0.00} ms, median {2:0.00} ms, mean {3:0.00} ms, max {4:0.00} ms; longest: {5}", Count, min, median, Mean, max, longest);
     }
 }

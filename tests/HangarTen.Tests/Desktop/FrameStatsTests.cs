@@ -19,6 +19,15 @@ public class FrameStatsTests
     }
 
     [Fact]
+    public void The_longest_frames_are_named_by_their_number_longest_first()
+    {
+        var stats = new FrameStats();
+        foreach (var ms in new double[] { 33, 90, 33, 34, 41, 33 }) stats.Add(ms);
+        Assert.Equal([(2, 90.0), (5, 41.0), (4, 34.0)], stats.Longest(3));
+        Assert.Contains("longest: 90.0 (#2), 41.0 (#5)", stats.Report());
+    }
+
+    [Fact]
     public void Marks_time_the_frames_between_them_and_the_report_reads_in_milliseconds()
     {
         var stats = new FrameStats();
