@@ -141,8 +141,8 @@ public static class WorldLayout
         public const float TakeOffRunSpeed = 42f, TakeOffRunTime = 4f, ClimbSpeed = 60f, ClimbSpeedTime = 2f;
         /// <summary>Where airplanes leave the ground (the far end of the take-off run).</summary>
         public static readonly Vector3 TakeOff = new(-300f, Heights.Runway, RunwayZ);
-        /// <summary>Where the airport road ends, in the air beyond the runway.</summary>
-        public static readonly Vector3 Finish = new(-430f, 40f, RunwayZ);
+        /// <summary>Where the airport road ends, in the air far beyond the runway and higher than the camera ever stands, so nobody sees an airplane go.</summary>
+        public static readonly Vector3 Finish = new(-700f, 130f, RunwayZ);
         const float ConnectorXOnRunway = Taxiway.ConnectorX;
 
         public static readonly (Vector2 min, Vector2 max) Apron = (new(-250f, 58f), new(-96f, 112f));
