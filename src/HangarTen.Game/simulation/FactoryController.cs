@@ -119,7 +119,7 @@ public sealed class FactoryController : Behaviour
         if (!IsAlive(airplane)) return;
         var plane = airplane!;
         airplanes.Remove(plane);
-        var taxiway = AirportController.GetTaxiwayWaypoint();
+        var taxiway = AirportController.GetTaxiwayWaypoint(Index);
         var p = plane.transform.position;
         plane.DriveTo(new Vector3(p.X, p.Y, taxiway.transform.position.Z), () =>
         {

@@ -1,5 +1,6 @@
 using HangarTen.Engine;
 using HangarTen.Game;
+using System.Numerics;
 using static HangarTen.Tests.Navigation.NavigationWorld;
 using static HangarTen.Tests.Simulation.FactorySite;
 
@@ -43,5 +44,40 @@ public class TaxiwayTests
         long removed = site.Stats.vehiclesRemovedStuck;
         site.Until(() => !EngineObject.IsAlive(first), 12f);
         Assert.True(site.Stats.vehiclesRemovedStuck > removed);
+    }
+
+    /// <summary>Pairs of released airplanes whose boxes intersect this frame, as "x1/x2".</summary>
+    static IEnumerable<string> Touching(FactorySite site)
+    {
+        foreach (var a in site.Fixture.Engine.FindObjectsOfType<AirplaneAI>())
+        {
+            if (!a.allowDeletionOnStuck) continue;
+            var box = a.GetComponent<BoxCollider>()!;
+            var t = a.transform;
+            foreach (var hit in HangarTen.Engine.Physics.OverlapBox(t.TransformPoint(box.center), box.size * 0.5f * Vector3.Abs(t.lossyScale), t.rotation, VehicleAI.ObstacleMask, QueryTriggerInteraction.Ignore))
+                if (hit.GetComponent<AirplaneAI>() is { allowDeletionOnStuck: true } other && other != a)
+                    yield return $"{t.position} / {other.transform.position}";
+        }
+    }
+
+    [Fact]
+    public void Neighbouring_lines_releasing_at_full_rate_get_every_airplane_away_without_one_touching_another()
+    {
+        var site = new FactorySite();
+        // The airport's own site and three beside it, every stage built: a line releases about every two seconds.
+        for (int f = 0; f < 4; f++) site.Factory(f, 3, Stages.Select(s => Z(s)).ToArray());
+        site.Build();
+        var touching = new List<string>();
+        site.Fixture.Engine.EndOfFrame += () => { if (touching.Count < 5) touching.AddRange(Touching(site)); };
+
+        site.Seconds(240f);
+
+        var s = site.Stats;
+        Assert.True(s.airplanesReleased >= 4 * 60, $"{s.airplanesReleased} airplanes released");
+        Assert.Equal(0, s.airplanesRemovedStuck);
+        Assert.Empty(touching);
+        // What was released has left the world, bar the last few on their way.
+        int left = site.Fixture.Engine.FindObjectsOfType<AirplaneAI>().Count(a => a.allowDeletionOnStuck);
+        Assert.InRange(left, 0, 4 * 10);
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using HangarTen.Engine;
 using HangarTen.Game;
 using Zentrik.Tycoon.Navigation;
@@ -65,6 +66,46 @@ public class WorldGraphTests
         Assert.IsType<Finish>(air[^1]);
         Assert.Contains(air, n => n is Speed);
         Assert.True(air[^1].transform.position.Y > 10f);
+    }
+
+    [Fact]
+    public void Every_sites_airplanes_leave_on_a_road_that_keeps_clear_of_the_other_sites_taxiing()
+    {
+        var site = new FactorySite();
+        var world = site.Build();
+        var probe = new GameObject("probe").AddComponent<Probe>();
+        var size = WorldLayout.Line.AirplaneFootprint;
+        float taxiwayNorth = WorldLayout.Taxiway.Z + WorldLayout.Taxiway.Width * 0.5f;
+        for (int k = 0; k < world.Factories.Length; k++)
+        {
+            var start = AirportController.GetTaxiwayWaypoint(k);
+            var road = Follow(start, Destination.Exit, k, probe);
+            var end = Assert.IsType<Finish>(road[^1]);
+            // Out of sight: higher than the camera ever stands.
+            Assert.True(end.transform.position.Y > WorldLayout.View.Distance, $"site {k} ends at {end.transform.position}");
+            float lane = world.Factories[k].transform.position.X + WorldLayout.Line.TaxiLaneX;
+            // Released airplanes drive north from the paint spot to the road's first node.
+            Assert.Equal(WorldLayout.Taxiway.Z, start.transform.position.Z, 3);
+            if (k == 0)
+            {
+                Assert.Same(world.Airport.taxiwayWaypoint, start);
+                continue;
+            }
+            Assert.Equal(lane, start.transform.position.X, 3);
+            // Wherever another site's airplanes may stand (west of here: the next lane and the
+            // taxiway beyond it), this site's pass high above them or well north of the taxiway.
+            float nextLane = lane - WorldLayout.SitePitch;
+            for (int i = 1; i < road.Count; i++)
+            {
+                var (a, b) = (road[i - 1].transform.position, road[i].transform.position);
+                for (float u = 0f; u <= 1f; u += 0.01f)
+                {
+                    var p = Vector3.Lerp(a, b, u);
+                    if (p.X > nextLane + size.X) continue;
+                    Assert.True(p.Y > size.Y + 2f || p.Z - size.Z * 0.5f > taxiwayNorth + 2f, $"site {k}'s airplanes pass {p} over the next site's taxiing");
+                }
+            }
+        }
     }
 
     public static TheoryData<int> Levels() => [1, 2, 3];

@@ -16,11 +16,13 @@ namespace HangarTen.Game;
 /// join the site's road south after crossing the main road), "Truck Road" (the site's intersection
 /// node for its trucks, on the near lane), "Out Turn" (where the trucks turn south) and "Out
 /// Finish" (the end of the road south). The world links the intersection on to the next site west.
+/// A site with a departure of its own has its airplanes' road under "Factory n/Departure": "Take-off
+/// Run" (where its lane meets the taxiway), "Lift Off", "Climb Out" and "Finish" (in the air).
 /// </remarks>
 public static class SiteBuilder
 {
     /// <summary>A site as the world needs it: the factory, its parking record, and the road nodes it links on from.</summary>
-    public sealed record Site(Factory Factory, FactoryParking Parking, Intersection Intersection);
+    public sealed record Site(Factory Factory, FactoryParking Parking, Intersection Intersection, Waypoint? Departure);
 
     public static Site Build(Transform parent, int factoryIndex)
     {
@@ -69,7 +71,21 @@ public static class SiteBuilder
                 .Select(i => Road<Parking>(lots.transform, $"Lot {i + 1}", L.Parking.Lot(i), 0f))
                 .ToArray(),
         };
-        return new Site(factory, parking, intersection);
+        return new Site(factory, parking, intersection, L.Departure.HasOwn(factoryIndex) ? Departure(root.transform) : null);
+    }
+
+    /// <summary>The site's own take-off: a run west along its stretch of taxiway, then the climb away. Answers its first node.</summary>
+    static Waypoint Departure(Transform site)
+    {
+        var go = new GameObject("Departure", site);
+        var run = Road<Speed>(go.transform, "Take-off Run", L.Departure.RunStart);
+        var liftOff = Road<Speed>(go.transform, "Lift Off", L.Departure.LiftOff);
+        var climbOut = Road<Waypoint>(go.transform, "Climb Out", L.Departure.ClimbOut);
+        var finish = Road<Finish>(go.transform, "Finish", L.Departure.Finish);
+        (run.speed, run.time, run.next) = (L.Departure.RunSpeed, L.Departure.RunTime, liftOff);
+        (liftOff.speed, liftOff.time, liftOff.next) = (L.Departure.ClimbSpeed, L.Departure.ClimbSpeedTime, climbOut);
+        climbOut.next = finish;
+        return run;
     }
 
     /// <summary>A road node at a named place; nodes face west, the way traffic on the near lane runs.</summary>

@@ -18,9 +18,10 @@ public sealed record BuiltWorld(GameObject Root, Factory[] Factories, ParkingCon
 /// west along the far lane past every site's intersection (site 9 first) to "World/Road/Finish"
 /// at the west end; a car bound for parking turns in at its own site. Each site's trucks use the
 /// near lane in front of it only, and trucks and cars leaving a site take its own road south. Finished airplanes drive
-/// from their line's back gate onto the taxiway line and follow "World/Airport/Taxiway Start",
+/// from their line's back gate onto the taxiway line. Those of the first site follow "World/Airport/Taxiway Start",
 /// "Taxiway Corner", "Runway Entry" (where they speed up), "Take Off" and "Finish" (in the air
-/// past the runway). Each site adds its own nodes (see <see cref="SiteBuilder"/>).
+/// past the runway); every other site's take off from the taxiway behind it along its own
+/// "Departure" nodes, so no lane joins another's traffic. Each site adds its own nodes (see <see cref="SiteBuilder"/>).
 /// </remarks>
 public static class WorldBuilder
 {
@@ -55,7 +56,7 @@ public static class WorldBuilder
         for (int i = 0; i < L.SiteCount; i++)
         {
             FactoryModelBuilder.Solid($"Road {i}", road.transform, WorldScenery.RoadSegment(), Palette.World).transform.localPosition = L.SiteOrigin(i);
-            FactoryModelBuilder.Solid($"Taxiway {i}", taxiway.transform, WorldScenery.TaxiwaySegment(), Palette.World).transform.localPosition = L.SiteOrigin(i);
+            FactoryModelBuilder.Solid($"Taxiway {i}", taxiway.transform, WorldScenery.TaxiwaySegment(L.Departure.HasOwn(i)), Palette.World).transform.localPosition = L.SiteOrigin(i);
         }
         FactoryModelBuilder.Solid("Road West", road.transform, WorldScenery.RoadWest(), Palette.World);
         FactoryModelBuilder.Solid("Road East", road.transform, WorldScenery.RoadEast(), Palette.World);
@@ -89,6 +90,7 @@ public static class WorldBuilder
         parking.tutorialWaypoint = tutorialSpawn;
         var sites = Enumerable.Range(0, L.SiteCount).Select(i => SiteBuilder.Build(sitesGo.transform, i)).ToArray();
         parking.parking = sites.Select(s => s.Parking).ToArray();
+        airport.departures = sites.Select(s => s.Departure).ToArray();
         // Traffic runs west: each site's road leads on to the next site west, the first site's to the road's end.
         for (int i = 0; i < sites.Length; i++)
             sites[i].Intersection.next = i > 0 ? sites[i - 1].Intersection : roadFinish;

@@ -87,6 +87,46 @@ public static class WorldLayout
         public const float ConnectorX = -84f;
     }
 
+    /// <summary>
+    /// A site's own departure (site frame). One single-file taxiway carries far fewer airplanes
+    /// than ten full lines release, and every lane joining it is a place where two can lock, so
+    /// each site but the first (which taxis the short way to the airport's runway) takes off from
+    /// the stretch of taxiway behind itself: out of the back gate, west along its own stretch,
+    /// off the ground before the next site's lane, and away north-west over the fields, above the
+    /// highest camera, where it leaves the world. On the ground each stretch only ever holds its
+    /// own site's airplanes; in the air they pass high and north of the next site's lane.
+    /// </summary>
+    public static class Departure
+    {
+        /// <summary>Sites below this one send their airplanes along the taxiway to the airport.</summary>
+        public const int FirstOwnSite = 1;
+
+        public static bool HasOwn(int factoryIndex) => factoryIndex >= FirstOwnSite;
+
+        /// <summary>Where the back-gate lane meets the taxiway line: the take-off run starts here.</summary>
+        public static Vector3 RunStart => new(Line.TaxiLaneX, Heights.Taxiway, Taxiway.Z);
+
+        /// <summary>Length of the run along the taxiway, and the speed it builds up to over its time.</summary>
+        public const float RunLength = 65f;
+        public const float RunSpeed = Airport.TakeOffRunSpeed, RunTime = Airport.TakeOffRunTime;
+        /// <summary>Where the wheels leave the ground; from here it speeds up to the climb.</summary>
+        public static Vector3 LiftOff => RunStart - new Vector3(RunLength, 0f, 0f);
+        public const float ClimbSpeed = Airport.ClimbSpeed, ClimbSpeedTime = Airport.ClimbSpeedTime;
+
+        /// <summary>
+        /// Past the site's west edge, north of the taxiway and well above an airplane on it, so the
+        /// next site's airplanes joining the taxiway below never meet one climbing out.
+        /// </summary>
+        public static readonly Vector3 ClimbOut = new(-66.5f, 12f, 122f);
+
+        /// <summary>Far beyond the fields and higher than the camera ever stands, so nobody sees an airplane go.</summary>
+        public static readonly Vector3 Finish = new(-246.5f, 130f, 540f);
+
+        /// <summary>Threshold bars painted across the taxiway just west of the lane (their east end and length along x).</summary>
+        public static float ThresholdEastX => Line.TaxiLaneX - Line.BackGateHalfWidth - 1.5f;
+        public const float ThresholdLength = 6f;
+    }
+
     /// <summary>The airport at the west end: runway, apron, terminal, tower and hangar.</summary>
     public static class Airport
     {
@@ -101,8 +141,8 @@ public static class WorldLayout
         public const float TakeOffRunSpeed = 42f, TakeOffRunTime = 4f, ClimbSpeed = 60f, ClimbSpeedTime = 2f;
         /// <summary>Where airplanes leave the ground (the far end of the take-off run).</summary>
         public static readonly Vector3 TakeOff = new(-300f, Heights.Runway, RunwayZ);
-        /// <summary>Where the airport road ends, in the air beyond the runway.</summary>
-        public static readonly Vector3 Finish = new(-430f, 40f, RunwayZ);
+        /// <summary>Where the airport road ends, in the air far beyond the runway and higher than the camera ever stands, so nobody sees an airplane go.</summary>
+        public static readonly Vector3 Finish = new(-700f, 130f, RunwayZ);
         const float ConnectorXOnRunway = Taxiway.ConnectorX;
 
         public static readonly (Vector2 min, Vector2 max) Apron = (new(-250f, 58f), new(-96f, 112f));

@@ -13,7 +13,7 @@ namespace HangarTen.Game;
 public static class WorldScenery
 {
     static readonly object Gate = new();
-    static Mesh? _ground, _roadSegment, _roadWest, _roadEast, _taxiSegment, _taxiWest, _airportGround, _airportBuildings;
+    static Mesh? _ground, _roadSegment, _roadWest, _roadEast, _taxiSegment, _taxiDeparture, _taxiWest, _airportGround, _airportBuildings;
 
     static Mesh Cached(ref Mesh? slot, Func<Mesh> build)
     {
@@ -175,8 +175,15 @@ public static class WorldScenery
         }
     }
 
-    /// <summary>The taxiway behind one site (site frame) with the lane from its back gate and the fields beyond.</summary>
-    public static Mesh TaxiwaySegment() => Cached(ref _taxiSegment, () =>
+    /// <summary>
+    /// The taxiway behind one site (site frame) with the lane from its back gate and the fields
+    /// beyond; a site that takes off from it has threshold bars where its run starts.
+    /// </summary>
+    public static Mesh TaxiwaySegment(bool departure = false) => departure
+        ? Cached(ref _taxiDeparture, () => TaxiwaySegmentMesh(true))
+        : Cached(ref _taxiSegment, () => TaxiwaySegmentMesh(false));
+
+    static Mesh TaxiwaySegmentMesh(bool departure)
     {
         var k = new MeshKit();
         float h = L.SitePitch * 0.5f;
@@ -185,9 +192,19 @@ public static class WorldScenery
         float gate = L.Line.BackGateHalfWidth;
         k.Span(new Vector3(lane - gate, -0.1f, L.SiteDepth), new Vector3(lane + gate, L.Heights.Taxiway, L.Taxiway.Z - L.Taxiway.Width * 0.5f), Asphalt);
         k.Span(new Vector3(lane - 0.12f, L.Heights.Taxiway, L.SiteDepth), new Vector3(lane + 0.12f, L.Heights.TaxiwayPaint, L.Taxiway.Z - L.Taxiway.Width * 0.5f), Yellow);
+        if (departure)
+        {
+            const float t = L.Heights.Taxiway, paint = L.Heights.TaxiwayPaint;
+            float x1 = L.Departure.ThresholdEastX, x0 = x1 - L.Departure.ThresholdLength, z = L.Taxiway.Z, half = L.Taxiway.Width * 0.5f;
+            for (float bz = z - half + 1.2f; bz + 0.9f < z + half - 1f; bz += 1.7f)
+            {
+                if (MathF.Abs(bz + 0.45f - z) < 1f) continue;
+                k.Span(new Vector3(x0, t, bz), new Vector3(x1, paint, bz + 0.9f), White);
+            }
+        }
         Countryside(k, -h, h, 21);
-        return k.Build("Taxiway segment");
-    });
+        return k.Build(departure ? "Taxiway segment with departure" : "Taxiway segment");
+    }
 
     /// <summary>The taxiway from the first site to the runway: west along the row, then north.</summary>
     public static Mesh TaxiwayWest() => Cached(ref _taxiWest, () =>
