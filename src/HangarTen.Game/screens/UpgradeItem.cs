@@ -23,22 +23,22 @@ public sealed class UpgradeItem : Behaviour
     Button? _button;
     Image? _image;
 
-    public Button? button => _button;
+    // Read when first needed: a screen fills its items before it is first shown, before they wake.
+    public Button? button => _button ??= gameObject.GetComponent<Button>();
+    Image? image => _image ??= gameObject.GetComponent<Image>();
 
     protected override void Awake()
     {
-        _button = gameObject.GetComponent<Button>();
-        _image = gameObject.GetComponent<Image>();
-        if (zone != FactoryZone.None) _button?.onClick.AddListener(OnButtonClick);
+        if (zone != FactoryZone.None) button?.onClick.AddListener(OnButtonClick);
     }
 
     public void OnButtonClick() => GameEvents.current.ZoneSelected(zone, index);
 
     public void SetActive(bool isActive)
     {
-        if (_image is not null) _image.color = isActive ? ActiveColor : InactiveColor;
+        if (image is { } own) own.color = isActive ? ActiveColor : InactiveColor;
         // During the tutorial the tutorial decides which buttons may be pressed.
-        if (TutorialManager.IsComplete && _button is not null) _button.interactable = isActive;
+        if (TutorialManager.IsComplete && button is { } b) b.interactable = isActive;
     }
 
     public void SetIcon(bool isActive)

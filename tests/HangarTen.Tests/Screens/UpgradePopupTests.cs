@@ -51,6 +51,10 @@ public class UpgradePopupTests
         var body = w.Upgrade.displayData.Single(d => d.factoryZone == FactoryZone.Body).buttons[0];
         Assert.True(body.buildIndicator!.activeSelf);
         Assert.True(body.selection!.activeSelf);
+        // On the very first opening too, the zones the factory's level does not allow yet are grey.
+        var trucks = w.Upgrade.displayData.Single(d => d.factoryZone == FactoryZone.Truck).buttons;
+        Assert.Equal([UpgradeItem.ActiveColor, UpgradeItem.ActiveColor, UpgradeItem.InactiveColor, UpgradeItem.InactiveColor, UpgradeItem.InactiveColor],
+            trucks.Select(t => t.gameObject.GetComponent<Image>()!.color));
     }
 
     [Fact]
