@@ -254,7 +254,7 @@ public sealed class WindowHost
         if (beside is not null) Console.Out.WriteLine(beside.Report("beside it, on a worker thread"));
         if (stats is not null)
             Console.Out.WriteLine($"garbage collections while drawn: {GC.CollectionCount(0) - gcBefore.Item1} young, {GC.CollectionCount(1) - gcBefore.Item2} middle, {GC.CollectionCount(2) - gcBefore.Item3} full, {(GC.GetTotalPauseDuration() - gcBefore.Item4).TotalMilliseconds:0} ms paused");
-        if (stats is not null) Console.Out.WriteLine($"last frame: {_world.DrawCalls} draw calls, {_world.Triangles} triangles, {session.World.Rendering.Renderers.Count} renderers, {_world.CachedMeshes} meshes, {_world.BakedRenderers} baked, {_world.RestoredFrames} frames from the still view, {_interface.ItemsDrawn} interface items");
+        if (stats is not null) Console.Out.WriteLine($"last frame: {_world.DrawCalls} draw calls, {_world.Triangles} triangles, {session.World.Rendering.Renderers.Count} renderers, {_world.CachedMeshes} meshes, {_world.BakedRenderers} baked, {_world.RestoredFrames} frames from the still view, {_interface.ItemsDrawn} interface items in {_interface.BatchesSent} batches");
         return _runner?.ExitCode ?? 0;
     }
 

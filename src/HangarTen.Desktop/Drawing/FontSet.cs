@@ -4,10 +4,10 @@ using Raylib_cs;
 namespace HangarTen.Desktop.Drawing;
 
 /// <summary>
-/// The interface font in two weights and the icon font, rasterised at a few sizes. Each size is
-/// one texture holding both weights, the icons and a white patch that shapes are drawn with, so
-/// a screen of labels, icons and panels goes to the GPU as a few batches instead of one for every
-/// change between text, icon and panel. Text is drawn from the smallest atlas at least twice the
+/// The interface font in two weights and the icon font, rasterised at a few sizes, all in one
+/// texture with a white patch that shapes are drawn with and the soft shadows' corners, so a
+/// screen of labels, icons, panels and shadows goes to the GPU as one batch instead of one for
+/// every change between text sizes, icon, panel and shadow. Text is drawn from the smallest atlas at least twice the
 /// drawn size and minified with trilinear filtering, so it stays sharp at any interface scale
 /// without one huge atlas.
 /// <para>
@@ -62,6 +62,7 @@ public sealed class FontSet : IDisposable
     readonly record struct Metrics(float HeightPerEm, float LinePerEm);
 
     readonly Atlas[] _atlases;
+    Rectangle[]? _shadowPatches;
     readonly Metrics _regular, _bold, _icon;
     readonly float _iconTopPerEm;
     readonly bool _hasIcons;
@@ -119,20 +120,13 @@ public sealed class FontSet : IDisposable
         {
             var codepoints = Codepoints();
             var iconCodepoints = IconGlyphs.AllCodepoints();
-            var atlases = new Atlas[BaseSizes.Length];
-            // The largest first: its advances are every atlas's.
-            Dictionary<int, float>? regularAdvances = null, boldAdvances = null;
-            for (int i = BaseSizes.Length - 1; i >= 0; i--)
-            {
-                atlases[i] = BuildAtlas(regular.Value.bytes, bold.Value.bytes, icons?.bytes, codepoints, iconCodepoints,
-                    BaseSizes[i], IconSizes[i], ref regularAdvances, ref boldAdvances);
-            }
+            var (atlases, shadows) = BuildAtlases(regular.Value.bytes, bold.Value.bytes, icons?.bytes, codepoints, iconCodepoints);
             var iconFont = icons?.font;
             float upm = iconFont?.UnitsPerEm ?? 1f;
             // An icon fills its em square; raylib's size runs from ascent to descent instead.
             var iconMetrics = iconFont is null ? new Metrics(1f, 1f) : new Metrics((iconFont.Ascent - iconFont.Descent) / upm, 1f);
             float iconTop = iconFont is null ? 0f : (iconFont.Ascent - upm) / upm;
-            return new FontSet(atlases, MetricsOf(regular.Value.font), MetricsOf(bold.Value.font), iconMetrics, iconTop, iconFont is not null);
+            return new FontSet(atlases, MetricsOf(regular.Value.font), MetricsOf(bold.Value.font), iconMetrics, iconTop, iconFont is not null) { _shadowPatches = shadows };
         }
         finally
         {
@@ -178,61 +172,114 @@ public sealed class FontSet : IDisposable
         return list;
     }
 
-    static unsafe Atlas BuildAtlas(byte[] regular, byte[] bold, byte[]? icons, int[] codepoints, int[] iconCodepoints,
-        int size, int iconSize, ref Dictionary<int, float>? regularAdvances, ref Dictionary<int, float>? boldAdvances)
+    /// <summary>
+    /// Every size's glyphs of both weights and the icons, the white patch and the soft shadows' corner
+    /// patches, packed into one texture: an interface drawn from a single texture is one draw call,
+    /// where each change of texture would be another.
+    /// </summary>
+    static unsafe (Atlas[] atlases, Rectangle[] shadows) BuildAtlases(byte[] regular, byte[] bold, byte[]? icons, int[] codepoints, int[] iconCodepoints)
     {
-        var r = Rasterise(regular, size, codepoints, out var rNative, out int rCount);
-        var b = Rasterise(bold, size, codepoints, out var bNative, out int bCount);
-        IntPtr iNative = IntPtr.Zero;
-        int iCount = 0;
-        var ic = icons is null ? [] : Rasterise(icons, iconSize, iconCodepoints, out iNative, out iCount);
+        int sizes = BaseSizes.Length;
+        var sets = new List<(Raster[] r, Raster[] b, Raster[] ic)>(sizes);
+        var natives = new List<(IntPtr native, int count)>();
         try
         {
-            if (r.Length == 0 || b.Length == 0) throw new InvalidOperationException("raylib could not rasterise the interface font");
-            regularAdvances ??= Advances(r);
-            boldAdvances ??= Advances(b);
+            for (int i = 0; i < sizes; i++)
+            {
+                var r = Rasterise(regular, BaseSizes[i], codepoints, out var rNative, out int rCount);
+                natives.Add((rNative, rCount));
+                var b = Rasterise(bold, BaseSizes[i], codepoints, out var bNative, out int bCount);
+                natives.Add((bNative, bCount));
+                Raster[] ic = [];
+                if (icons is not null)
+                {
+                    ic = Rasterise(icons, IconSizes[i], iconCodepoints, out var iNative, out int iCount);
+                    natives.Add((iNative, iCount));
+                }
+                if (r.Length == 0 || b.Length == 0) throw new InvalidOperationException("raylib could not rasterise the interface font");
+                sets.Add((r, b, ic));
+            }
+            // The largest atlas's advances are every atlas's.
+            var regularAdvances = Advances(sets[^1].r);
+            var boldAdvances = Advances(sets[^1].b);
 
-            // Every glyph with its padding, then an 8-texel white patch.
-            var boxes = new List<(int w, int h)>(r.Length + b.Length + ic.Length + 1);
-            foreach (var set in new[] { r, b, ic })
-                foreach (var g in set) boxes.Add((g.Width + 2 * Padding, g.Height + 2 * Padding));
-            boxes.Add((8, 8));
-            var at = AtlasPacker.Pack(boxes, MaxAtlasSide, out int w, out int h)
-                ?? throw new InvalidOperationException($"the glyphs of size {size} do not fit a {MaxAtlasSide}-texel atlas");
+            // Each size is laid out as an atlas of its own (every glyph with its padding, then an
+            // 8-texel white patch), and the shadow patches as another; the blocks are then placed
+            // side by side. Block corners fall on multiples of 16 texels, so the first mip levels
+            // average the same texels they would in separate textures.
+            var layouts = new List<((int x, int y)[] at, int w, int h)>();
+            foreach (var (r, b, ic) in sets)
+            {
+                var boxes = new List<(int w, int h)>(r.Length + b.Length + ic.Length + 1);
+                foreach (var set in new[] { r, b, ic })
+                    foreach (var g in set) boxes.Add((g.Width + 2 * Padding, g.Height + 2 * Padding));
+                boxes.Add((8, 8));
+                var local = AtlasPacker.Pack(boxes, MaxAtlasSide, out int bw, out int bh)
+                    ?? throw new InvalidOperationException($"the glyphs of one size do not fit a {MaxAtlasSide}-texel atlas");
+                layouts.Add((local, bw, bh));
+            }
+            var patches = Enumerable.Repeat((SoftShadow.Size + 2 * Padding, SoftShadow.Size + 2 * Padding), SoftShadow.MaxStep + 1).ToList();
+            var shadowAt = AtlasPacker.Pack(patches, MaxAtlasSide, out int shw, out int shh)!;
+            layouts.Add((shadowAt, shw, shh));
+            var blocks = AtlasPacker.Pack(layouts.Select(l => (l.w, l.h)).ToList(), MaxAtlasSide, out int w, out int h)
+                ?? throw new InvalidOperationException($"the interface's glyphs do not fit a {MaxAtlasSide}-texel atlas");
+            var at = new List<(int x, int y)>();
+            for (int i = 0; i < layouts.Count; i++)
+                foreach (var (x, y) in layouts[i].at) at.Add((x + blocks[i].x, y + blocks[i].y));
 
             // Grey-alpha, white everywhere so filtered edges do not darken; coverage in the alpha.
             var pixels = new byte[w * h * 2];
             for (int p = 0; p < pixels.Length; p += 2) pixels[p] = 255;
             int k = 0;
             var tables = new List<GlyphTable>();
-            foreach (var (set, advances) in new[] { (r, regularAdvances), (b, boldAdvances), (ic, null) })
+            var whites = new List<Rectangle>();
+            foreach (var (r, b, ic) in sets)
             {
-                var index = new Dictionary<int, int>(set.Length);
-                var glyphs = new Glyph[set.Length];
-                int fallback = 0;
-                for (int i = 0; i < set.Length; i++, k++)
+                foreach (var (set, advances) in new[] { (r, regularAdvances), (b, boldAdvances), (ic, null) })
                 {
-                    var g = set[i];
-                    var (x, y) = at[k];
-                    if (g.Pixels != IntPtr.Zero)
+                    var index = new Dictionary<int, int>(set.Length);
+                    var glyphs = new Glyph[set.Length];
+                    int fallback = 0;
+                    for (int i = 0; i < set.Length; i++, k++)
                     {
-                        byte* src = (byte*)g.Pixels;
-                        for (int row = 0; row < g.Height; row++)
+                        var g = set[i];
+                        var (x, y) = at[k];
+                        if (g.Pixels != IntPtr.Zero)
                         {
-                            int dst = ((y + Padding + row) * w + x + Padding) * 2 + 1;
-                            for (int col = 0; col < g.Width; col++) pixels[dst + 2 * col] = src[row * g.Width + col];
+                            byte* src = (byte*)g.Pixels;
+                            for (int row = 0; row < g.Height; row++)
+                            {
+                                int dst = ((y + Padding + row) * w + x + Padding) * 2 + 1;
+                                for (int col = 0; col < g.Width; col++) pixels[dst + 2 * col] = src[row * g.Width + col];
+                            }
                         }
+                        float advance = advances is not null && advances.TryGetValue(g.Codepoint, out float a) ? a : g.AdvanceX;
+                        glyphs[i] = new Glyph(new Rectangle(x, y, g.Width + 2 * Padding, g.Height + 2 * Padding), g.OffsetX - Padding, g.OffsetY - Padding, advance);
+                        index.TryAdd(g.Codepoint, i);
+                        if (g.Codepoint == '?') fallback = i;
                     }
-                    float advance = advances is not null && advances.TryGetValue(g.Codepoint, out float a) ? a : g.AdvanceX;
-                    glyphs[i] = new Glyph(new Rectangle(x, y, g.Width + 2 * Padding, g.Height + 2 * Padding), g.OffsetX - Padding, g.OffsetY - Padding, advance);
-                    index.TryAdd(g.Codepoint, i);
-                    if (g.Codepoint == '?') fallback = i;
+                    tables.Add(new GlyphTable { Index = index, Glyphs = glyphs, Fallback = fallback });
                 }
-                tables.Add(new GlyphTable { Index = index, Glyphs = glyphs, Fallback = fallback });
+                var (wx, wy) = at[k++];
+                for (int row = 0; row < 8; row++)
+                    for (int col = 0; col < 8; col++) pixels[((wy + row) * w + wx + col) * 2 + 1] = 255;
+                whites.Add(new Rectangle(wx + 3, wy + 3, 2, 2));
             }
-            var (wx, wy) = at[k];
-            for (int row = 0; row < 8; row++)
-                for (int col = 0; col < 8; col++) pixels[((wy + row) * w + wx + col) * 2 + 1] = 255;
+            var shadows = new Rectangle[SoftShadow.MaxStep + 1];
+            for (int step = 0; step <= SoftShadow.MaxStep; step++)
+            {
+                var (sx, sy) = at[k++];
+                sx += Padding;
+                sy += Padding;
+                // The border texels repeat into the padding, as a texture of its own clamps them.
+                for (int row = -Padding; row < SoftShadow.Size + Padding; row++)
+                    for (int col = -Padding; col < SoftShadow.Size + Padding; col++)
+                    {
+                        float coverage = SoftShadow.TexelCoverage(step, Math.Clamp(col, 0, SoftShadow.Size - 1), Math.Clamp(row, 0, SoftShadow.Size - 1));
+                        pixels[((sy + row) * w + sx + col) * 2 + 1] = (byte)MathF.Round(coverage * 255f);
+                    }
+                shadows[step] = new Rectangle(sx, sy, SoftShadow.Size, SoftShadow.Size);
+            }
 
             Texture2D texture;
             fixed (byte* data = pixels)
@@ -242,22 +289,24 @@ public sealed class FontSet : IDisposable
             }
             Raylib.GenTextureMipmaps(ref texture);
             Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-            return new Atlas
-            {
-                Texture = texture,
-                BaseSize = size,
-                IconSize = iconSize,
-                Regular = tables[0],
-                Bold = tables[1],
-                Icons = icons is null ? null : tables[2],
-                White = new Rectangle(wx + 3, wy + 3, 2, 2),
-            };
+            var atlases = new Atlas[sizes];
+            for (int i = 0; i < sizes; i++)
+                atlases[i] = new Atlas
+                {
+                    Texture = texture,
+                    BaseSize = BaseSizes[i],
+                    IconSize = IconSizes[i],
+                    Regular = tables[3 * i],
+                    Bold = tables[3 * i + 1],
+                    Icons = icons is null ? null : tables[3 * i + 2],
+                    White = whites[i],
+                };
+            return (atlases, shadows);
         }
         finally
         {
-            if (rNative != IntPtr.Zero) Raylib.UnloadFontData((GlyphInfo*)rNative, rCount);
-            if (bNative != IntPtr.Zero) Raylib.UnloadFontData((GlyphInfo*)bNative, bCount);
-            if (iNative != IntPtr.Zero) Raylib.UnloadFontData((GlyphInfo*)iNative, iCount);
+            foreach (var (native, count) in natives)
+                if (native != IntPtr.Zero) Raylib.UnloadFontData((GlyphInfo*)native, count);
         }
     }
 
@@ -300,7 +349,8 @@ public sealed class FontSet : IDisposable
     /// Draws one run with the top of its line box at <paramref name="topLeft"/> (raylib screen space,
     /// y down). The glyphs sit where <see cref="MeasureWidth"/> and <see cref="LineHeight"/> expect.
     /// </summary>
-    public void Draw(string text, Vector2 topLeft, float emSize, Raylib_cs.Color color, bool bold = false)
+    /// <remarks>With <paramref name="clip"/>, each glyph is cut to it (texture coordinates and all), so no scissor is needed.</remarks>
+    public void Draw(string text, Vector2 topLeft, float emSize, Raylib_cs.Color color, bool bold = false, Rectangle? clip = null)
     {
         var metrics = bold ? _bold : _regular;
         float rlSize = emSize * metrics.HeightPerEm;
@@ -313,14 +363,14 @@ public sealed class FontSet : IDisposable
         }
         var atlas = AtlasFor(rlSize);
         _current = atlas;
-        DrawRun(atlas, bold ? atlas.Bold : atlas.Regular, text, pos, rlSize, color);
+        DrawRun(atlas, bold ? atlas.Bold : atlas.Regular, text, pos, rlSize, color, clip);
     }
 
     /// <summary>
     /// Glyph by glyph with advances taken from the largest atlas, so a run drawn from a small atlas
     /// is exactly as wide as it was measured. Each glyph is the quad raylib's own glyph call draws.
     /// </summary>
-    static void DrawRun(Atlas atlas, GlyphTable table, string text, Vector2 pos, float rlSize, Raylib_cs.Color color)
+    static void DrawRun(Atlas atlas, GlyphTable table, string text, Vector2 pos, float rlSize, Raylib_cs.Color color, Rectangle? clip)
     {
         float scale = rlSize / atlas.BaseSize;
         float advScale = rlSize / LargestAtlasSize;
@@ -332,7 +382,9 @@ public sealed class FontSet : IDisposable
             if (cp != ' ' && cp != '\t' && cp != 0xA0)
             {
                 var dst = new Rectangle(x + g.OffsetX * scale, pos.Y + g.OffsetY * scale, g.Source.Width * scale, g.Source.Height * scale);
-                Raylib.DrawTexturePro(atlas.Texture, g.Source, dst, Vector2.Zero, 0f, color);
+                var src = g.Source;
+                if (clip is not Rectangle c || ClipGeometry.CutQuad(ref dst, ref src, c))
+                    Raylib.DrawTexturePro(atlas.Texture, src, dst, Vector2.Zero, 0f, color);
             }
             x += g.Advance * advScale;
         }
@@ -357,21 +409,9 @@ public sealed class FontSet : IDisposable
         float top = square.Y - _iconTopPerEm * side;
         var dst = new Rectangle(square.X + g.OffsetX * scale, top + g.OffsetY * scale, g.Source.Width * scale, g.Source.Height * scale);
         var src = g.Source;
-        if (clip is Rectangle c && !Cut(ref dst, ref src, c)) return true;
+        if (clip is Rectangle c && !ClipGeometry.CutQuad(ref dst, ref src, c)) return true;
         _current = atlas;
         Raylib.DrawTexturePro(atlas.Texture, src, dst, Vector2.Zero, 0f, color);
-        return true;
-    }
-
-    /// <summary>Cuts <paramref name="dst"/> to <paramref name="clip"/> and its source in proportion; false if nothing is left.</summary>
-    static bool Cut(ref Rectangle dst, ref Rectangle src, Rectangle clip)
-    {
-        float x0 = MathF.Max(dst.X, clip.X), y0 = MathF.Max(dst.Y, clip.Y);
-        float x1 = MathF.Min(dst.X + dst.Width, clip.X + clip.Width), y1 = MathF.Min(dst.Y + dst.Height, clip.Y + clip.Height);
-        if (x1 <= x0 || y1 <= y0 || dst.Width <= 0f || dst.Height <= 0f) return false;
-        float sx = src.Width / dst.Width, sy = src.Height / dst.Height;
-        src = new Rectangle(src.X + (x0 - dst.X) * sx, src.Y + (y0 - dst.Y) * sy, (x1 - x0) * sx, (y1 - y0) * sy);
-        dst = new Rectangle(x0, y0, x1 - x0, y1 - y0);
         return true;
     }
 
@@ -386,6 +426,20 @@ public sealed class FontSet : IDisposable
         Raylib.SetShapesTexture(_current.Texture, _current.White);
     }
 
+    /// <summary>
+    /// The texture shapes are drawn from now and a texture coordinate inside its white patch, for
+    /// geometry built here rather than by raylib's shape calls.
+    /// </summary>
+    public (uint texture, Vector2 uv) ShapePatch
+    {
+        get
+        {
+            var t = _shapes?.Texture ?? _defaultShapes;
+            var r = _shapes?.White ?? _defaultShapesRect;
+            return (t.Id, new Vector2((r.X + r.Width / 2f) / t.Width, (r.Y + r.Height / 2f) / t.Height));
+        }
+    }
+
     /// <summary>Gives shapes raylib's own texture back, for whatever draws after the interface.</summary>
     public void RestoreShapes()
     {
@@ -394,9 +448,24 @@ public sealed class FontSet : IDisposable
         Raylib.SetShapesTexture(_defaultShapes, _defaultShapesRect);
     }
 
+    /// <summary>
+    /// The shared texture and where in it the soft shadow corner patch of <paramref name="step"/>
+    /// is; false without the fonts (the shadow then bakes a texture of its own).
+    /// </summary>
+    public bool TryShadowPatch(int step, out Texture2D texture, out Rectangle source)
+    {
+        texture = default;
+        source = default;
+        if (_shadowPatches is null || _atlases.Length == 0 || step < 0 || step >= _shadowPatches.Length) return false;
+        texture = _atlases[0].Texture;
+        source = _shadowPatches[step];
+        return true;
+    }
+
     public void Dispose()
     {
         RestoreShapes();
-        foreach (var a in _atlases) Raylib.UnloadTexture(a.Texture);
+        // Every size shares the one texture.
+        if (_atlases.Length > 0) Raylib.UnloadTexture(_atlases[0].Texture);
     }
 }

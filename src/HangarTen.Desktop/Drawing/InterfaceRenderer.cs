@@ -11,16 +11,25 @@ namespace HangarTen.Desktop.Drawing;
 /// Draws the interface toolkit's draw list over the world, in order. The list is in screen
 /// pixels with a bottom-left origin; raylib's is top-left, so every y is flipped here. Rotated
 /// items are drawn through an rlgl transform around their centre.
+/// <para>
+/// Panels, bars, glyphs and shadows under a mask are cut to it on the CPU: a scissor would end the
+/// batch on entering and on leaving every masked list, and each batch sent pays for its vertices
+/// again on software GL. Only what cannot be cut (rotated items, the vector icons) and crosses the
+/// mask's edge still takes a scissor.
+/// </para>
 /// </summary>
 public sealed class InterfaceRenderer : IDisposable
 {
     readonly FontSet _fonts;
-    readonly SoftShadow _shadow = new();
+    readonly SoftShadow _shadow;
     // Sprite names already reported as unknown icons, so a screen full of them logs each once.
     readonly HashSet<string> _unknownIcons = new();
     readonly DrawList[] _lists = { new(), new() };
     int _nextList;
     readonly List<Vector2> _fan = new();
+    readonly Vector2[] _outline = new Vector2[ClipGeometry.MaxPoints];
+    readonly Vector2[] _clipped = new Vector2[ClipGeometry.MaxPoints];
+    readonly Vector2[] _scratch = new Vector2[ClipGeometry.MaxPoints];
     Rect? _scissor;
     int _height;
 
@@ -31,9 +40,16 @@ public sealed class InterfaceRenderer : IDisposable
         internal int Height;
     }
 
-    public InterfaceRenderer(FontSet fonts) => _fonts = fonts;
+    public InterfaceRenderer(FontSet fonts)
+    {
+        _fonts = fonts;
+        _shadow = new SoftShadow(fonts);
+    }
 
     public int ItemsDrawn { get; private set; }
+
+    /// <summary>Batches the last interface drawn sent to the GPU: one, and two more for each scissor it still needed.</summary>
+    public int BatchesSent { get; private set; }
 
     public void Draw(World world, int width, int height) => Draw(Gather(world, width, height));
 
@@ -56,16 +72,63 @@ public sealed class InterfaceRenderer : IDisposable
     public void Draw(DrawList list, FrameDamage? damage = null)
     {
         ItemsDrawn = 0;
+        BatchesSent = 0;
         _scissor = null;
         _height = list.Height;
-        foreach (var item in list.Items)
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list.Items);
+        foreach (ref readonly var item in items)
         {
-            SetClip(item.clipped ? item.clipRect : null);
-            if (DrawItem(item) && damage is not null) damage.AddOver(Cover(item));
             ItemsDrawn++;
+            bool drew;
+            if (!item.clipped)
+            {
+                SetClip(null);
+                drew = DrawItem(item, null);
+            }
+            else
+            {
+                // The pixels the scissor would keep, so a cut edge lands where the scissor's did.
+                var clip = ClipGeometry.PixelBounds(ToScreen(item.clipRect));
+                if (CanCut(item))
+                {
+                    SetClip(null);
+                    drew = DrawItem(item, clip);
+                }
+                else
+                {
+                    var (cx0, cy0, cx1, cy1) = Cover(item);
+                    var cover = new Rectangle(cx0, _height - cy1, cx1 - cx0, cy1 - cy0);
+                    if (!ClipGeometry.Overlaps(clip, cover)) drew = false;
+                    else
+                    {
+                        SetClip(ClipGeometry.Contains(clip, cover) ? null : item.clipRect);
+                        drew = DrawItem(item, null);
+                    }
+                }
+            }
+            if (drew && damage is not null) damage.AddOver(Cover(item));
         }
         SetClip(null);
         _fonts.RestoreShapes();
+        // Sent here, so what the interface costs the GPU is counted as the interface's.
+        Flush();
+    }
+
+    /// <summary>Sends what is batched; everything after it is paid for again by another batch.</summary>
+    void Flush()
+    {
+        BatchesSent++;
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>A bottom-left rectangle in raylib's top-left space.</summary>
+    Rectangle ToScreen(Rect r) => new(r.xMin, _height - r.yMax, r.width, r.height);
+
+    /// <summary>Whether an item's geometry can be cut to a mask: axis-aligned quads and polygons, not the vector icons.</summary>
+    static bool CanCut(in UIDrawItem item)
+    {
+        if (MathF.Abs(item.rotation) > 0.01f) return false;
+        return item.kind == UIDrawKind.Text || string.IsNullOrEmpty(item.sprite) || !VectorIcons.IsIcon(item.sprite);
     }
 
     /// <summary>
@@ -93,21 +156,26 @@ public sealed class InterfaceRenderer : IDisposable
     void SetClip(Rect? clip)
     {
         if (clip == _scissor) return;
-        if (_scissor is not null) Raylib.EndScissorMode();
+        if (_scissor is not null)
+        {
+            BatchesSent++;
+            Raylib.EndScissorMode();
+        }
         _scissor = clip;
         if (clip is Rect r)
         {
             // raylib's scissor takes a top-left origin and flips it back for GL itself.
             int x0 = (int)MathF.Floor(r.xMin), x1 = (int)MathF.Ceiling(r.xMax);
             int top = (int)MathF.Floor(_height - r.yMax), bottom = (int)MathF.Ceiling(_height - r.yMin);
+            BatchesSent++;
             Raylib.BeginScissorMode(x0, top, Math.Max(0, x1 - x0), Math.Max(0, bottom - top));
         }
     }
 
     Vector2 Flip(Vector2 p) => new(p.X, _height - p.Y);
 
-    /// <summary>Draws an item; false when it draws nothing.</summary>
-    bool DrawItem(in UIDrawItem item)
+    /// <summary>Draws an item, cut to <paramref name="clip"/> when given; false when it draws nothing.</summary>
+    bool DrawItem(in UIDrawItem item, Rectangle? clip)
     {
         var colour = ToRaylib(item.color);
         if (colour.A == 0) return false;
@@ -118,7 +186,7 @@ public sealed class InterfaceRenderer : IDisposable
         if (item.kind != UIDrawKind.Text) _fonts.ShareShapes();
         if (item.kind == UIDrawKind.Rect && item.radialFill)
         {
-            DrawRadial(item, colour);
+            DrawRadial(item, colour, clip);
             return true;
         }
 
@@ -138,13 +206,13 @@ public sealed class InterfaceRenderer : IDisposable
         switch (item.kind)
         {
             case UIDrawKind.Text:
-                _fonts.Draw(item.text, topLeft, item.fontSize, colour, item.bold);
+                _fonts.Draw(item.text, topLeft, item.fontSize, colour, item.bold, clip);
                 break;
             case UIDrawKind.Sprite:
-                DrawSprite(item.sprite, box, colour, square: true, item.cornerRadius, item.screenScale);
+                DrawSprite(item.sprite, box, colour, square: true, item.cornerRadius, item.screenScale, clip);
                 break;
             default:
-                DrawRect(item, box, colour);
+                DrawRect(item, box, colour, clip);
                 break;
         }
 
@@ -152,11 +220,11 @@ public sealed class InterfaceRenderer : IDisposable
         return true;
     }
 
-    void DrawRect(in UIDrawItem item, Rectangle box, RColor colour)
+    void DrawRect(in UIDrawItem item, Rectangle box, RColor colour, Rectangle? clip)
     {
         if (string.IsNullOrEmpty(item.sprite))
         {
-            Rounded(box, item.cornerRadius, colour);
+            Rounded(box, item.cornerRadius, colour, clip);
             return;
         }
         // A partly filled sprite arrives already cut down with its uv range: draw the whole sprite
@@ -166,7 +234,7 @@ public sealed class InterfaceRenderer : IDisposable
         bool cut = item.filled && (uvMin != Vector2.Zero || uvMax != Vector2.One) && uvMax.X > uvMin.X && uvMax.Y > uvMin.Y;
         if (!cut || !IsShape(item.sprite))
         {
-            DrawSprite(item.sprite, box, colour, item.preserveAspect, item.cornerRadius, item.screenScale);
+            DrawSprite(item.sprite, box, colour, item.preserveAspect, item.cornerRadius, item.screenScale, clip);
             return;
         }
         float fullW = box.Width / (uvMax.X - uvMin.X), fullH = box.Height / (uvMax.Y - uvMin.Y);
@@ -175,15 +243,17 @@ public sealed class InterfaceRenderer : IDisposable
         // A glyph is one quad, cut by its texture coordinates: no scissor, so no batch ends here.
         if (IconGlyphs.TryGet(item.sprite, out int codepoint))
         {
-            _fonts.DrawIcon(codepoint, Square(full), colour, box);
+            _fonts.DrawIcon(codepoint, Square(full), colour, clip is Rectangle c ? ClipGeometry.Intersect(box, c) : box);
             return;
         }
-        Rlgl.DrawRenderBatchActive();
+        // A vector icon, never cut (see CanCut): a scissor of its own inside the mask's, if any.
+        var keep = _scissor is Rect mask ? ClipGeometry.Intersect(box, ToScreen(mask)) : box;
+        Flush();
         Rlgl.EnableScissorTest();
-        var (sx, sy, sw, sh) = ScissorFor(box);
+        var (sx, sy, sw, sh) = ScissorFor(keep);
         Rlgl.Scissor(sx, sy, sw, sh);
-        DrawSprite(item.sprite, full, colour, item.preserveAspect, item.cornerRadius, item.screenScale);
-        Rlgl.DrawRenderBatchActive();
+        DrawSprite(item.sprite, full, colour, item.preserveAspect, item.cornerRadius, item.screenScale, null);
+        Flush();
         if (_scissor is Rect outer)
         {
             var (ox, oy, ow, oh) = ScissorFor(new Rectangle(outer.xMin, _height - outer.yMax, outer.width, outer.height));
@@ -211,7 +281,7 @@ public sealed class InterfaceRenderer : IDisposable
     /// is a panel in the item's colour with a soft darker edge, so buttons and frames read as objects
     /// before real art exists.
     /// </summary>
-    void DrawSprite(string name, Rectangle box, RColor tint, bool square, float radius, float scale)
+    void DrawSprite(string name, Rectangle box, RColor tint, bool square, float radius, float scale, Rectangle? clip)
     {
         if (VectorIcons.IsIcon(name))
         {
@@ -221,19 +291,19 @@ public sealed class InterfaceRenderer : IDisposable
         }
         if (IconGlyphs.IsIcon(name))
         {
-            if (IconGlyphs.TryGet(name, out int codepoint)) _fonts.DrawIcon(codepoint, Square(box), tint);
+            if (IconGlyphs.TryGet(name, out int codepoint)) _fonts.DrawIcon(codepoint, Square(box), tint, clip);
             else if (_unknownIcons.Add(name)) HostLog.Warn($"unknown icon sprite \"{name}\": drawn as nothing");
             return;
         }
         if (name == ShadowSprite)
         {
-            _shadow.Draw(box, radius, scale, tint);
+            _shadow.Draw(box, radius, scale, tint, clip);
             return;
         }
         float edge = MathF.Max(1f, MathF.Min(box.Width, box.Height) * 0.06f);
         var dark = new RColor((byte)(tint.R * 0.78f), (byte)(tint.G * 0.78f), (byte)(tint.B * 0.78f), tint.A);
-        Rounded(box, radius, dark);
-        Rounded(new Rectangle(box.X, box.Y, box.Width, MathF.Max(0f, box.Height - edge)), radius, tint);
+        Rounded(box, radius, dark, clip);
+        Rounded(new Rectangle(box.X, box.Y, box.Width, MathF.Max(0f, box.Height - edge)), radius, tint, clip);
     }
 
     static Rectangle Square(Rectangle r)
@@ -242,31 +312,84 @@ public sealed class InterfaceRenderer : IDisposable
         return new Rectangle(r.X + (r.Width - s) / 2, r.Y + (r.Height - s) / 2, s, s);
     }
 
-    static void Rounded(Rectangle box, float radius, RColor colour)
+    /// <summary>
+    /// A rectangle rounded as raylib rounds one (the same outline, so the same pixels), built here
+    /// as one convex polygon so it can be cut to a mask: about half the vertices raylib sends.
+    /// </summary>
+    void Rounded(Rectangle box, float radius, RColor colour, Rectangle? clip)
     {
         float shortSide = MathF.Min(box.Width, box.Height);
+        if (box.Width <= 0f || box.Height <= 0f) return;
+        int n;
         // A corner rounded by less than a pixel and a half differs from a square one in a pixel
         // at most, and costs two dozen triangles more: far timer bars have such corners by the hundred.
         if (radius < 1.5f || shortSide <= 1f)
         {
-            Raylib.DrawRectangleRec(box, colour);
-            return;
+            _outline[0] = new Vector2(box.X, box.Y);
+            _outline[1] = new Vector2(box.X, box.Y + box.Height);
+            _outline[2] = new Vector2(box.X + box.Width, box.Y + box.Height);
+            _outline[3] = new Vector2(box.X + box.Width, box.Y);
+            n = 4;
         }
-        // raylib's roundness is the radius as a fraction of half the short side.
-        float roundness = Math.Clamp(2f * radius / shortSide, 0f, 1f);
-        int segments = Math.Clamp((int)(radius / 4f), 3, 8);
-        Raylib.DrawRectangleRounded(box, roundness, segments, colour);
+        else
+        {
+            float r = MathF.Min(radius, shortSide / 2f);
+            int segments = ClipGeometry.CornerSegments(r, Math.Clamp((int)(radius / 4f), 3, 8));
+            n = ClipGeometry.RoundedOutline(box, r, segments, _outline);
+        }
+        FillConvex(_outline.AsSpan(0, n), colour, clip);
+    }
+
+    /// <summary>A convex polygon in the shapes' texture, cut to <paramref name="clip"/> when given.</summary>
+    void FillConvex(ReadOnlySpan<Vector2> polygon, RColor colour, Rectangle? clip)
+    {
+        if (clip is Rectangle c)
+        {
+            int kept = ClipGeometry.ClipConvex(polygon, c, _clipped, _scratch);
+            polygon = _clipped.AsSpan(0, kept);
+        }
+        int n = polygon.Length;
+        if (n < 3) return;
+        // Turned the way raylib's own quads are, or the culled side would face the viewer.
+        bool reverse = ClipGeometry.SignedArea2(polygon) > 0f;
+        var (texture, uv) = _fonts.ShapePatch;
+        Rlgl.CheckRenderBatchLimit((n - 1) / 2 * 4);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+        Rlgl.TexCoord2f(uv.X, uv.Y);
+        // A fan of quads, two triangles each; an odd last one repeats its end point.
+        for (int i = 1; i < n - 1; i += 2)
+        {
+            Vertex(polygon, 0, n, reverse);
+            Vertex(polygon, i, n, reverse);
+            Vertex(polygon, i + 1, n, reverse);
+            Vertex(polygon, Math.Min(i + 2, n - 1), n, reverse);
+        }
+        Rlgl.End();
+    }
+
+    static void Vertex(ReadOnlySpan<Vector2> p, int i, int n, bool reverse)
+    {
+        var v = p[reverse ? (n - i) % n : i];
+        Rlgl.Vertex2f(v.X, v.Y);
     }
 
     /// <summary>Radial fills (dials, cooldowns) as the toolkit's triangle fan.</summary>
-    void DrawRadial(in UIDrawItem item, RColor colour)
+    void DrawRadial(in UIDrawItem item, RColor colour, Rectangle? clip)
     {
         item.GetRadialFillFan(_fan);
         if (_fan.Count < 3) return;
         var centre = Flip(_fan[0]);
         // The fan's rim points lie on the quad's edge, corners included, so straight slices are exact.
+        Span<Vector2> triangle = stackalloc Vector2[3];
         for (int i = 1; i < _fan.Count - 1; i++)
-            VectorIcons.Triangle(centre, Flip(_fan[i]), Flip(_fan[i + 1]), colour);
+        {
+            triangle[0] = centre;
+            triangle[1] = Flip(_fan[i]);
+            triangle[2] = Flip(_fan[i + 1]);
+            FillConvex(triangle, colour, clip);
+        }
     }
 
     public static RColor ToRaylib(EColor c) => WorldRenderer.ToRaylib(c);

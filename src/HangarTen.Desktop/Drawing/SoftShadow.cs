@@ -27,6 +27,10 @@ public sealed class SoftShadow : IDisposable
     public const int Size = 2 * Corner + 2;
 
     readonly Texture2D?[] _textures = new Texture2D?[MaxStep + 1];
+    readonly FontSet? _atlas;
+
+    /// <summary>With <paramref name="atlas"/>, the patches baked into the interface's shared texture are drawn from.</summary>
+    public SoftShadow(FontSet? atlas = null) => _atlas = atlas;
 
     /// <summary>
     /// Coverage at a pixel centre (<paramref name="x"/>, <paramref name="y"/>) of the texture: a rounded
@@ -73,7 +77,8 @@ public sealed class SoftShadow : IDisposable
     /// Draws the shadow filling <paramref name="box"/> (raylib space) rounded by <paramref name="radius"/>,
     /// fading over <see cref="Blur"/> canvas units at <paramref name="scale"/> pixels a unit.
     /// </summary>
-    public void Draw(Rectangle box, float radius, float scale, RColor colour)
+    /// <remarks>With <paramref name="clip"/>, the quads are cut to it.</remarks>
+    public void Draw(Rectangle box, float radius, float scale, RColor colour, Rectangle? clip = null)
     {
         float shortSide = MathF.Min(box.Width, box.Height);
         if (shortSide <= 0f) return;
@@ -82,22 +87,28 @@ public sealed class SoftShadow : IDisposable
         float corner = blur + radius;
         if (corner <= 0.5f)
         {
-            Raylib.DrawRectangleRec(box, colour);
+            if (clip is Rectangle c0) box = ClipGeometry.Intersect(box, c0);
+            if (box.Width > 0f && box.Height > 0f) Raylib.DrawRectangleRec(box, colour);
             return;
         }
         int step = Math.Clamp((int)MathF.Round(radius / corner * Steps), 0, MaxStep);
-        var tex = TextureFor(step);
+        if (_atlas is null || !_atlas.TryShadowPatch(step, out var tex, out var patch))
+        {
+            tex = TextureFor(step);
+            patch = new Rectangle(0, 0, Size, Size);
+        }
 
         // Source columns and rows: corner, the two solid middle texels, corner.
-        float[] sx = [0, Corner, Corner + 2, Size];
-        float[] dx = [box.X, box.X + corner, box.X + box.Width - corner, box.X + box.Width];
-        float[] dy = [box.Y, box.Y + corner, box.Y + box.Height - corner, box.Y + box.Height];
+        Span<float> sx = [0, Corner, Corner + 2, Size];
+        Span<float> dx = [box.X, box.X + corner, box.X + box.Width - corner, box.X + box.Width];
+        Span<float> dy = [box.Y, box.Y + corner, box.Y + box.Height - corner, box.Y + box.Height];
         for (int j = 0; j < 3; j++)
             for (int i = 0; i < 3; i++)
             {
-                var src = new Rectangle(sx[i], sx[j], sx[i + 1] - sx[i], sx[j + 1] - sx[j]);
+                var src = new Rectangle(patch.X + sx[i], patch.Y + sx[j], sx[i + 1] - sx[i], sx[j + 1] - sx[j]);
                 var dst = new Rectangle(dx[i], dy[j], dx[i + 1] - dx[i], dy[j + 1] - dy[j]);
                 if (dst.Width <= 0f || dst.Height <= 0f) continue;
+                if (clip is Rectangle c && !ClipGeometry.CutQuad(ref dst, ref src, c)) continue;
                 Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, colour);
             }
     }

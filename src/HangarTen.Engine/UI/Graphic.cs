@@ -31,8 +31,10 @@ public abstract class Graphic : Behaviour
     Selectable? TintSource()
     {
         if (tintOwner is { IsDestroyed: false } o && ReferenceEquals(o.targetGraphic, this)) return o;
-        foreach (var c in gameObject.components)
-            if (c is Selectable s && !s.IsDestroyed && ReferenceEquals(s.targetGraphic, this)) return s;
+        // By index: a foreach over the read-only list boxes its enumerator, for every graphic drawn.
+        var components = gameObject.components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Selectable s && !s.IsDestroyed && ReferenceEquals(s.targetGraphic, this)) return s;
         return null;
     }
 

@@ -88,8 +88,11 @@ public sealed class UIWorld
     public void BuildDrawList(List<UIDrawItem> into)
     {
         into.Clear();
-        foreach (var canvas in canvases)
+        // By index: a foreach over the read-only list would box its enumerator every frame.
+        var sorted = canvases;
+        for (int i = 0; i < sorted.Count; i++)
         {
+            var canvas = sorted[i];
             if (!canvas.isRootCanvas) continue;
             Draw(canvas.transform, new DrawState(1f, false, default), into);
         }

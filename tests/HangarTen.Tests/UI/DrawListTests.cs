@@ -131,4 +131,31 @@ public class DrawListTests
         Assert.Equal(30f, item.rotation, 2);
         Assert.Equal(50f, item.width, 2);
     }
+
+    [Fact]
+    public void A_screen_that_stands_still_is_gathered_without_allocating()
+    {
+        // Two canvases, buttons with labels, rich text and a scrolling list under a mask: what
+        // every screen is made of. Gathered on every frame, so it must not feed the collector.
+        var (world, hud) = NewCanvas();
+        var popup = UIFactory.CreateCanvas("Popup", sortingOrder: 5);
+        UIFactory.CreateButton("Go", hud.transform, label: "Go").Rt().Pin(Vector2.Zero, new Vector2(200, 80), new Vector2(300, 300));
+        UIFactory.CreateText("Level", popup.transform, "<color=#00BE00>LEVEL: 1</color> / 10");
+        var scroll = UIFactory.CreateScrollRect("List", popup.transform);
+        scroll.Rt().Pin(Vector2.Zero, new Vector2(400, 300), new Vector2(600, 400));
+        for (int i = 0; i < 5; i++)
+        {
+            var row = UIFactory.CreateButton($"Row{i}", scroll.content, label: $"Row {i}");
+            row.Rt().Pin(Vector2.Zero, new Vector2(380, 60), new Vector2(200, 40 + 70 * i));
+        }
+        var items = new List<UIDrawItem>();
+        // The first gathers lay the texts out and size the list.
+        world.UI.BuildDrawList(items);
+        world.UI.BuildDrawList(items);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        world.UI.BuildDrawList(items);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(items.Count > 10, $"only {items.Count} items gathered");
+        Assert.Equal(0, allocated);
+    }
 }
