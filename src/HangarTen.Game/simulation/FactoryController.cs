@@ -128,7 +128,9 @@ public sealed class FactoryController : Behaviour
         });
         plane.SetDeletionOnStuck(true);
         ProductionStats.Current.airplanesReleased++;
-        Income.Credit(IncomeSource.Airplane, (plane.data ?? SelectedAirplane()).revenue);
+        var model = plane.data ?? SelectedAirplane();
+        ProductionStats.Current.CountRelease(Index, model.id);
+        Income.Credit(IncomeSource.Airplane, model.revenue);
         Income.CreditScience(1);
     }
 

@@ -15,6 +15,17 @@ public static class ProductionReport
         var coins = new JsonObject();
         foreach (var source in Enum.GetValues<IncomeSource>())
             coins[source.ToString().ToLowerInvariant()] = JsonValue.Create((decimal)s.Coins(source));
+        var byModel = new JsonObject();
+        foreach (var (factory, models) in s.releasedByModel)
+        {
+            var counts = new JsonObject();
+            foreach (var (id, n) in models) counts[id] = n;
+            byModel[factory.ToString(System.Globalization.CultureInfo.InvariantCulture)] = new JsonObject
+            {
+                ["by_model"] = counts,
+                ["last"] = s.lastReleasedModel[factory],
+            };
+        }
         return new JsonObject
         {
             ["frames"] = frames,
@@ -28,6 +39,7 @@ public static class ProductionReport
             ["workers_served"] = s.workersServed,
             ["vehicles_removed_stuck"] = s.vehiclesRemovedStuck,
             ["airplanes_removed_stuck"] = s.airplanesRemovedStuck,
+            ["airplanes_by_factory"] = byModel,
             ["coins"] = coins,
             ["coins_total"] = JsonValue.Create((decimal)s.TotalCoins),
             ["science_earned"] = JsonValue.Create((decimal)s.scienceEarned),

@@ -32,6 +32,16 @@ public sealed class ProductionStats
     /// <summary>The airplanes among <see cref="vehiclesRemovedStuck"/>: released ones held up on the taxiway too long.</summary>
     public long airplanesRemovedStuck;
     public BigInteger scienceEarned;
+    /// <summary>Airplanes released, by factory and model id, and the model each factory released last.</summary>
+    public readonly SortedDictionary<int, SortedDictionary<string, long>> releasedByModel = new();
+    public readonly SortedDictionary<int, string> lastReleasedModel = new();
+
+    public void CountRelease(int factoryIndex, string airplaneId)
+    {
+        if (!releasedByModel.TryGetValue(factoryIndex, out var models)) releasedByModel[factoryIndex] = models = new(StringComparer.Ordinal);
+        models[airplaneId] = models.GetValueOrDefault(airplaneId) + 1;
+        lastReleasedModel[factoryIndex] = airplaneId;
+    }
     public readonly BigInteger[] coins = new BigInteger[Enum.GetValues<IncomeSource>().Length];
 
     public static ProductionStats Current => PerWorld.GetValue(World.Current, static _ => new ProductionStats());

@@ -132,11 +132,16 @@ public class ProductionLineTests
         // The next one sold was made as the old model.
         site.Until(() => site.Stats.airplanesReleased == releasedBefore + 1, 60f);
         Assert.Equal(10, paid() - before);
+        Assert.NotEqual("sr_71_blackbird", site.Stats.lastReleasedModel[0]);
 
         // Every one after pays one of the two prices, and the new ones the new price.
         site.Until(() => paid() - before > 1000, 120f);
         long sold = site.Stats.airplanesReleased - releasedBefore, total = paid() - before;
         Assert.Equal(0, (total - 10 * sold) % 990);
+        // The report counts them by model: the new ones under the new model's id.
+        Assert.Equal("sr_71_blackbird", site.Stats.lastReleasedModel[0]);
+        Assert.Equal(sold + releasedBefore, site.Stats.releasedByModel[0].Values.Sum());
+        Assert.Equal((total - 10 * sold) / 990, site.Stats.releasedByModel[0]["sr_71_blackbird"]);
     }
 
     [Fact]
