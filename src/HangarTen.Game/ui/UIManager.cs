@@ -10,6 +10,7 @@ using Zentrik;
 public sealed class UIManager : Behaviour
 {
     public UpgradePopup? upgradePopup;
+    public AirplanesPopup? airplanesPopup;
     public Popup? factoriesPopup;
     public Popup? informationPopup;
     public Popup? tasksPopup;
