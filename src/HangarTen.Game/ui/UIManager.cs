@@ -10,7 +10,7 @@ using Zentrik;
 public sealed class UIManager : Behaviour
 {
     public UpgradePopup? upgradePopup;
-    public Popup? factoriesPopup;
+    public FactoriesPopup? factoriesPopup;
     public Popup? informationPopup;
     public Popup? tasksPopup;
     public Popup? offlinePopup;
@@ -54,7 +54,7 @@ public sealed class UIManager : Behaviour
                 return;
             case FactoryZone.Factory:
                 if (factoriesPopup is null) Log.Info($"Factory {factoryIndex} was tapped; the factories screen does not exist yet");
-                else factoriesPopup.Open();
+                else factoriesPopup.Open(factoryIndex);
                 return;
         }
         // The upgrade screen serves built factories only.

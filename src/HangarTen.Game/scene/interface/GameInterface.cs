@@ -17,6 +17,7 @@ public static class GameInterface
         popups.gameObject.AddComponent<CanvasController>();
         var manager = popups.gameObject.AddComponent<UIManager>();
         manager.upgradePopup = UpgradePopupLayout.Build(popups.transform);
+        manager.factoriesPopup = FactoriesPopupLayout.Build(popups.transform);
         return manager;
     }
 }
