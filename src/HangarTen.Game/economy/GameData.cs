@@ -193,7 +193,10 @@ public sealed class GameData : Behaviour
     public static int GetBonusRevenue(int factoryIndex, FactoryZone factoryZone, int zoneIndex) =>
         CurrentLevelEntry(factoryIndex, factoryZone, zoneIndex).bonusRevenue;
 
-    public static int GetStorageCapacity(int factoryIndex) => PlayerData.Upgrade.GetFactoryLevel(factoryIndex) switch
+    public static int GetStorageCapacity(int factoryIndex) => GetStorageCapacityAt(PlayerData.Upgrade.GetFactoryLevel(factoryIndex));
+
+    /// <summary>The storage yard's size at a factory level (the factories screen shows all three).</summary>
+    public static int GetStorageCapacityAt(int factoryLevel) => factoryLevel switch
     {
         3 => StorageCapacityLevel3,
         2 => StorageCapacityLevel2,

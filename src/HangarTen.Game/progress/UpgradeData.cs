@@ -57,10 +57,12 @@ public sealed class UpgradeData
     /// </summary>
     public bool IsZoneLimited(int factoryIndex, FactoryZone factoryZone, int zoneIndex)
     {
-        int levels = GameData.LevelsOf(factoryZone).Count;
-        int cap = GetFactoryLevel(factoryIndex) * (levels / 3) + 1;
-        return GetZoneLevel(factoryIndex, factoryZone, zoneIndex) >= cap;
+        return GetZoneLevel(factoryIndex, factoryZone, zoneIndex) >= ZoneLevelCap(factoryZone, GetFactoryLevel(factoryIndex));
     }
+
+    /// <summary>The highest level a zone of this kind may reach while its factory is at <paramref name="factoryLevel"/>.</summary>
+    public static int ZoneLevelCap(FactoryZone factoryZone, int factoryLevel) =>
+        factoryLevel * (GameData.LevelsOf(factoryZone).Count / 3) + 1;
 
     public bool IsZoneMaxLevel(int factoryIndex, FactoryZone factoryZone, int zoneIndex) =>
         GetZoneLevel(factoryIndex, factoryZone, zoneIndex) >= GameData.LevelsOf(factoryZone).Count;

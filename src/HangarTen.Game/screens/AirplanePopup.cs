@@ -13,8 +13,8 @@ public sealed class AirplanePopup : Popup
 {
     public const float ParticleSeconds = 2f;
 
-    /// <summary>Opens the factories screen at a factory; the button that needs it hides while nobody has set it.</summary>
-    public static Action<int>? OpenFactories;
+    /// <summary>Where a factory lock is lifted; the button that leads there hides without it.</summary>
+    public FactoriesPopup? factoriesPopup;
 
     public Image? icon;
     public Text? titleText;
@@ -139,7 +139,7 @@ public sealed class AirplanePopup : Popup
             needsFactories = false;
         }
         // The way to the factories screen exists only once that screen does.
-        openFactoryButton?.SetActive(!needsFactories || OpenFactories is not null);
+        openFactoryButton?.SetActive(!needsFactories || factoriesPopup is not null);
     }
 
     public void UpdateButtons()
@@ -208,8 +208,8 @@ public sealed class AirplanePopup : Popup
     {
         if (airplane is not { } a) return;
         Close();
-        if (!PlayerData.Upgrade.IsFactoryBuilt(a.factory)) OpenFactories?.Invoke(a.factory);
-        else if (PlayerData.Upgrade.GetFactoryLevel(factoryIndex) < a.level) OpenFactories?.Invoke(factoryIndex);
+        if (!PlayerData.Upgrade.IsFactoryBuilt(a.factory)) factoriesPopup?.Open(a.factory);
+        else if (PlayerData.Upgrade.GetFactoryLevel(factoryIndex) < a.level) factoriesPopup?.Open(factoryIndex);
         else airplanesPopup?.Open();
     }
 

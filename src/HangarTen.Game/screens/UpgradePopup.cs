@@ -33,6 +33,7 @@ public sealed class UpgradePopup : Popup
     public Text? adsText;
     public RectTransform? content;
     public GameObject? particles;
+    public ShortageFlash? priceFlash;
 
     public int factoryIndex;
     public FactoryZone factoryZone;
@@ -224,7 +225,11 @@ public sealed class UpgradePopup : Popup
     {
         if (CannotBuy()) return;
         int price = GameData.GetUpgradePrice(factoryIndex, factoryZone, zoneIndex);
-        if (!PlayerData.General.IsEnoughMoney(Currency.Coins, price)) return;
+        if (!PlayerData.General.IsEnoughMoney(Currency.Coins, price))
+        {
+            priceFlash?.Flash();
+            return;
+        }
         PlayerData.General.DecreaseMoney(Currency.Coins, price);
         int level = PlayerData.Upgrade.GetZoneLevel(factoryIndex, factoryZone, zoneIndex);
         PlayerData.Upgrade.IncreaseZoneSteps(factoryIndex, factoryZone, zoneIndex, 1);

@@ -11,7 +11,7 @@ public sealed class UIManager : Behaviour
 {
     public UpgradePopup? upgradePopup;
     public AirplanesPopup? airplanesPopup;
-    public Popup? factoriesPopup;
+    public FactoriesPopup? factoriesPopup;
     public Popup? informationPopup;
     public Popup? tasksPopup;
     public Popup? offlinePopup;
@@ -55,7 +55,7 @@ public sealed class UIManager : Behaviour
                 return;
             case FactoryZone.Factory:
                 if (factoriesPopup is null) Log.Info($"Factory {factoryIndex} was tapped; the factories screen does not exist yet");
-                else factoriesPopup.Open();
+                else factoriesPopup.Open(factoryIndex);
                 return;
         }
         // The upgrade screen serves built factories only.

@@ -47,41 +47,51 @@ public class AirplanesPopupTests
     public void The_way_out_of_a_lock_leads_to_the_screen_that_lifts_it()
     {
         using var w = new ScreenWorld(tutorialComplete: true);
-        var opened = new List<int>();
+        var factories = w.Manager.factoriesPopup!;
+        var card = Card(w);
+        var link = card.factoriesPopup;
         try
         {
             // Without a factories screen the button that would need it is not offered.
-            AirplanePopup.OpenFactories = null;
-            Card(w).Open("piper_j3_cub", 0);
-            Assert.False(Card(w).openFactoryButton!.activeSelf);
-            Card(w).Close();
-
-            AirplanePopup.OpenFactories = opened.Add;
-            Card(w).Open("piper_j3_cub", 0);
+            card.factoriesPopup = null;
+            card.Open("piper_j3_cub", 0);
+            Assert.False(card.openFactoryButton!.activeSelf);
+            card.Close();
             w.Seconds(0.5f);
-            w.Click("AirplanePopup/Locked/OpenFactory");
-            Assert.Equal([1], opened);
-            w.Seconds(0.5f);
-            Assert.False(Card(w).IsOpen());
-
-            Build(1, 1);
-            Card(w).Open("dhc2_beaver", 1);
-            w.Seconds(0.5f);
-            w.Click("AirplanePopup/Locked/OpenFactory");
-            Assert.Equal([1, 1], opened);
-            w.Seconds(0.5f);
-
-            // A missing predecessor sends the player back to the list of the same factory.
-            Build(1, 2);
-            List(w).Open(1);
-            w.Seconds(0.5f);
-            w.Click("AirplanesPopup/AirplaneList/Scroll/Viewport/Content/dhc2_beaver");
-            w.Seconds(0.5f);
-            w.Click("AirplanePopup/Locked/OpenFactory");
-            Assert.True(List(w).IsOpen());
-            Assert.Equal(1, List(w).factoryIndex);
         }
-        finally { AirplanePopup.OpenFactories = null; }
+        finally { card.factoriesPopup = link; }
+
+        // A model of factory 2 while factory 2 is not built: to factory 2 on the factories screen.
+        card.Open("piper_j3_cub", 0);
+        w.Seconds(0.5f);
+        w.Click("AirplanePopup/Locked/OpenFactory");
+        w.Seconds(0.5f);
+        Assert.False(card.IsOpen());
+        Assert.True(factories.IsOpen());
+        Assert.Equal(1, factories.factoryIndex);
+        factories.Close();
+        w.Seconds(0.5f);
+
+        // A factory level too low: to the same factory there.
+        Build(1, 1);
+        card.Open("dhc2_beaver", 1);
+        w.Seconds(0.5f);
+        w.Click("AirplanePopup/Locked/OpenFactory");
+        w.Seconds(0.5f);
+        Assert.True(factories.IsOpen());
+        Assert.Equal(1, factories.factoryIndex);
+        factories.Close();
+        w.Seconds(0.5f);
+
+        // A missing predecessor sends the player back to the list of the same factory.
+        Build(1, 2);
+        List(w).Open(1);
+        w.Seconds(0.5f);
+        w.Click("AirplanesPopup/AirplaneList/Scroll/Viewport/Content/dhc2_beaver");
+        w.Seconds(0.5f);
+        w.Click("AirplanePopup/Locked/OpenFactory");
+        Assert.True(List(w).IsOpen());
+        Assert.Equal(1, List(w).factoryIndex);
     }
 
     [Fact]

@@ -60,6 +60,35 @@ public class LocalisedScreensTests : IDisposable
         w.Upgrade.Close();
         w.Seconds(0.4f);
 
+        // The catalogue, and a card in each lock state and with each of its buttons.
+        var list = w.Manager.airplanesPopup!;
+        list.Open(0);
+        w.Seconds(0.4f);
+        Check(w, "AirplanesPopup", problems);
+        list.Close();
+        w.Seconds(0.4f);
+        foreach (var (id, factory, built) in new[] { ("piper_j3_cub", 0, 0), ("dhc2_beaver", 1, 1), ("dhc2_beaver", 1, 2), ("bombardier_global_7500", 0, 0), ("piper_seminole", 0, 0), ("sr_71_blackbird", 0, 0), ("cessna_172_skyhawk", 0, 0) })
+        {
+            while (PlayerData.Upgrade.GetFactoryLevel(1) < built) PlayerData.Upgrade.IncreaseFactoryLevel(1);
+            list.airplanePopup!.Open(id, factory);
+            w.Seconds(0.4f);
+            Check(w, $"AirplanePopup {id} in factory {factory + 1}", problems);
+            list.airplanePopup.Close();
+            w.Seconds(0.4f);
+        }
+
+        // The factories screen: a factory bought, one to buy, one locked, one at its maximum.
+        var factories = w.Manager.factoriesPopup!;
+        while (PlayerData.Upgrade.GetFactoryLevel(1) < 3) PlayerData.Upgrade.IncreaseFactoryLevel(1);
+        foreach (var f in new[] { 0, 1, 2, 6 })
+        {
+            factories.Open(f);
+            w.Seconds(0.4f);
+            Check(w, $"FactoriesPopup factory {f + 1}", problems);
+            factories.Close();
+            w.Seconds(0.4f);
+        }
+
         // The video, while it counts down and once the reward is earned.
         AdOverlay.Present(_ => { });
         w.Seconds(1f);

@@ -8,14 +8,17 @@ public class UpgradePopupTests
     static int Levels(FactoryZone zone) => GameData.Upgrades[zone].levels.Count;
 
     [Fact]
-    public void A_tap_on_a_zone_opens_its_screen_the_office_and_factory_building_open_nothing_yet()
+    public void A_tap_on_a_zone_opens_its_screen_the_office_opens_nothing_yet_the_building_the_factories_screen()
     {
         using var w = new ScreenWorld();
         GameEvents.current.ZoneClicked(0, FactoryZone.Office, 0);
-        GameEvents.current.ZoneClicked(0, FactoryZone.Factory, 0);
-        Assert.False(w.Upgrade.IsOpen());
         Assert.Contains(w.Messages(), m => m.Contains("information screen does not exist yet"));
-        Assert.Contains(w.Messages(), m => m.Contains("factories screen does not exist yet"));
+        GameEvents.current.ZoneClicked(3, FactoryZone.Factory, 0);
+        Assert.False(w.Upgrade.IsOpen());
+        Assert.True(w.Manager.factoriesPopup!.IsOpen());
+        Assert.Equal(3, w.Manager.factoriesPopup.factoryIndex);
+        w.Manager.factoriesPopup.Close();
+        w.Seconds(0.5f);
         // Zones of a factory that is not built do not open it either.
         GameEvents.current.ZoneClicked(4, FactoryZone.Body, 0);
         Assert.False(w.Upgrade.IsOpen());

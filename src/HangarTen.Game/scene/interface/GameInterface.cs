@@ -18,6 +18,10 @@ public static class GameInterface
         var manager = popups.gameObject.AddComponent<UIManager>();
         manager.upgradePopup = UpgradePopupLayout.Build(popups.transform);
         manager.airplanesPopup = AirplanesPopupLayout.Build(popups.transform);
+        manager.factoriesPopup = FactoriesPopupLayout.Build(popups.transform);
+        // The two screens lead to each other: the catalogue at a factory, the factory a model waits for.
+        manager.factoriesPopup.airplanesPopup = manager.airplanesPopup;
+        if (manager.airplanesPopup.airplanePopup is { } card) card.factoriesPopup = manager.factoriesPopup;
         return manager;
     }
 }
