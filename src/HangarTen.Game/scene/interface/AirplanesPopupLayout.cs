@@ -47,6 +47,7 @@ public static class AirplanesPopupLayout
         backing.cornerRadius = 30f;
         Place.TopLeft(backing.Rt(), LeftX, ListY, Size.X - 2f * LeftX, Size.Y - ListY - 30f);
         var scroll = UIFactory.CreateScrollRect("Scroll", backing.transform, horizontal: true, vertical: false);
+        scroll.movementType = ScrollMovementType.Elastic;
         ((RectTransform)scroll.transform).Stretch();
         popup.scrollRect = scroll;
         var content = scroll.content!;
