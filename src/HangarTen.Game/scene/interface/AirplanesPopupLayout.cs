@@ -15,16 +15,16 @@ public static class AirplanesPopupLayout
     const float ListY = 252f, ItemW = 300f, ItemH = 290f, ItemGap = 14f, ListPad = 14f;
     const float LeftX = 30f, LeftW = 700f, RightX = 760f, RightW = 710f;
 
-    public static AirplanesPopup Build(Transform layer)
+    public static AirplanesPopup Build(Transform layer, IReadOnlyList<AirplaneData> airplanes, int factories)
     {
-        var list = BuildList(layer);
+        var list = BuildList(layer, airplanes, Math.Max(1, factories));
         var card = BuildCard(layer);
         list.airplanePopup = card;
         card.airplanesPopup = list;
         return list;
     }
 
-    static AirplanesPopup BuildList(Transform layer)
+    static AirplanesPopup BuildList(Transform layer, IReadOnlyList<AirplaneData> airplanes, int factories)
     {
         var popup = InterfaceKit.PopupFrame<AirplanesPopup>(layer, Size, out var panel, out var header);
         var title = InterfaceKit.Label("Title", header, LanguageManager.GetText("airplanes.title"), TextSize.Title, UIPalette.OnDark, TextAnchor.MiddleLeft, bold: true);
@@ -33,8 +33,8 @@ public static class AirplanesPopupLayout
 
         // One button a factory; the shown one carries the ring.
         var nav = new List<UpgradeItem>();
-        float navX = (Size.X - 10 * NavSide - 9 * NavGap) / 2f;
-        for (int k = 0; k < 10; k++)
+        float navX = (Size.X - factories * NavSide - (factories - 1) * NavGap) / 2f;
+        for (int k = 0; k < factories; k++)
         {
             var item = NavButton(panel, k, navX + k * (NavSide + NavGap));
             int index = k;
@@ -52,7 +52,6 @@ public static class AirplanesPopupLayout
         popup.scrollRect = scroll;
         var content = scroll.content!;
 
-        var airplanes = GameData.Instance?.airplanes ?? [];
         var items = new Dictionary<string, AirplaneItem>();
         var ordered = new List<(AirplaneItem item, AirplaneData data)>();
         for (int i = 0; i < airplanes.Count; i++)
