@@ -52,6 +52,14 @@ public static class IconGlyphs
         ["container"] = 0xE1A1,
         ["coins_stack"] = 0xE8E0,
         ["hand"] = 0xE913,         // a finger tapping
+        // Settings, pause and developers.
+        ["fullscreen"] = 0xE5D0,
+        ["text_size"] = 0xE245,
+        ["remove"] = 0xE15B,
+        ["code"] = 0xE86F,
+        ["open_in_new"] = 0xE89E,
+        ["pause"] = 0xE034,
+        ["power"] = 0xE8AC,
     };
 
     public static bool IsIcon(string sprite) => sprite.StartsWith(Prefix, StringComparison.Ordinal);

@@ -12,12 +12,18 @@ public sealed class UIManager : Behaviour
     public UpgradePopup? upgradePopup;
     public AirplanesPopup? airplanesPopup;
     public FactoriesPopup? factoriesPopup;
-    public Popup? informationPopup;
+    public InformationPopup? informationPopup;
     public Popup? tasksPopup;
     public Popup? offlinePopup;
+    public SettingsPopup? settingsPopup;
+    public LanguagePopup? languagePopup;
+    public DevelopersPopup? developersPopup;
+    public PausePopup? pausePopup;
 
     protected override void OnEnable()
     {
+        // Asked last: Esc with nothing open asks whether to quit.
+        EscapeKey.Register(OpenPause);
         EscapeKey.Register(View.CloseTop);
         if (!GameEvents.Exists) return;
         var e = GameEvents.current;
@@ -30,6 +36,7 @@ public sealed class UIManager : Behaviour
     protected override void OnDisable()
     {
         EscapeKey.Unregister(View.CloseTop);
+        EscapeKey.Unregister(OpenPause);
         if (!GameEvents.Exists) return;
         var e = GameEvents.current;
         e.OnZoneClicked -= ShowUpgradePopup;
@@ -51,7 +58,7 @@ public sealed class UIManager : Behaviour
         {
             case FactoryZone.Office:
                 if (informationPopup is null) Log.Info($"The office of factory {factoryIndex} was tapped; the information screen does not exist yet");
-                else informationPopup.Open();
+                else informationPopup.Open(factoryIndex);
                 return;
             case FactoryZone.Factory:
                 if (factoriesPopup is null) Log.Info($"Factory {factoryIndex} was tapped; the factories screen does not exist yet");
@@ -68,6 +75,14 @@ public sealed class UIManager : Behaviour
     }
 
     public void ShowUpgradePopup(FactoryZone factoryZone, int zoneIndex) => upgradePopup?.Open(factoryZone, zoneIndex);
+
+    /// <summary>The pause screen, when no other screen is open (one the tutorial keeps open included).</summary>
+    bool OpenPause()
+    {
+        if (pausePopup is null || View.AnyOpen()) return false;
+        pausePopup.Open();
+        return true;
+    }
 
     // The tasks screen keeps its own counter once it exists.
     void UpdateTasksCounter(int factoryIndex, FactoryZone zone) => UpdateTasksCounter();

@@ -7,6 +7,11 @@ public static class GameInterface
     public const int HudOrder = 10;
     public const int PopupOrder = 50;
 
+    /// <summary>Canvas units the largest screen needs with its shadow and a margin.</summary>
+    public static readonly System.Numerics.Vector2 PopupsMinimumSize = new(1580f, 960f);
+    /// <summary>Canvas units the HUD's top row needs before the booster meets the balances.</summary>
+    public static readonly System.Numerics.Vector2 HudMinimumSize = new(1600f, 900f);
+
     /// <summary>
     /// The screens lay out the rows the tables give (factories, models); they read the tables
     /// themselves because the scene's economy object wakes only once the scene is activated.
@@ -15,10 +20,13 @@ public static class GameInterface
     {
         var hudCanvas = UIFactory.CreateCanvas("HUD", HudOrder, matchWidthOrHeight: 0.5f);
         hudCanvas.gameObject.AddComponent<CanvasController>();
-        HudLayout.Build(hudCanvas.transform);
+        var hud = HudLayout.Build(hudCanvas.transform);
 
         var popups = UIFactory.CreateCanvas("Popups", PopupOrder, matchWidthOrHeight: 0.5f);
         popups.gameObject.AddComponent<CanvasController>();
+        // A larger interface grows only as far as the largest screen still fits the window.
+        popups.gameObject.GetComponent<CanvasScaler>()!.minimumSize = PopupsMinimumSize;
+        hudCanvas.gameObject.GetComponent<CanvasScaler>()!.minimumSize = HudMinimumSize;
         var manager = popups.gameObject.AddComponent<UIManager>();
         manager.upgradePopup = UpgradePopupLayout.Build(popups.transform);
         manager.airplanesPopup = AirplanesPopupLayout.Build(popups.transform, tables.airplanes, tables.factories.Count);
@@ -26,6 +34,16 @@ public static class GameInterface
         // The two screens lead to each other: the catalogue at a factory, the factory a model waits for.
         manager.factoriesPopup.airplanesPopup = manager.airplanesPopup;
         if (manager.airplanesPopup.airplanePopup is { } card) card.factoriesPopup = manager.factoriesPopup;
+
+        // Settings and the small screens it and the office lead to; later ones draw over earlier ones.
+        manager.informationPopup = InformationPopupLayout.Build(popups.transform);
+        manager.informationPopup.factoriesPopup = manager.factoriesPopup;
+        manager.informationPopup.airplanesPopup = manager.airplanesPopup;
+        var settings = manager.settingsPopup = SettingsPopupLayout.Build(popups.transform);
+        settings.languagePopup = manager.languagePopup = LanguagePopupLayout.Build(popups.transform, LanguageManager.Languages);
+        settings.developersPopup = manager.developersPopup = DevelopersPopupLayout.Build(popups.transform, WebLinks.Developers);
+        manager.pausePopup = PausePopupLayout.Build(popups.transform);
+        hud.transform.Find("Settings")!.gameObject.GetComponent<Button>()!.onClick.AddListener(settings.Open);
         return manager;
     }
 }

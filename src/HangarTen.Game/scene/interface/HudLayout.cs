@@ -80,6 +80,9 @@ public static class HudLayout
         var group = InterfaceKit.Rect("OfferButtons", root, new Vector2(0f, 1f), new Vector2(120f, 500f), new Vector2(36f, -292f));
         hud.offerButtons = group.gameObject;
 
+        // Settings, at hand from the first minute (sound off during the tutorial too); bottom right.
+        InterfaceKit.IconButton("Settings", root, "settings", ButtonStyle.Hud, new Vector2(1f, 0f), 120f, new Vector2(-36f, 36f));
+
         // The x2 airplane's lane across the upper third.
         var lane = InterfaceKit.Rect("AirplanePart", root, new Vector2(0.5f, 0.72f), new Vector2(10f, 10f), Vector2.Zero);
         var plane = InterfaceKit.Button("Airplane", lane, ButtonStyle.Hud, new Vector2(0.5f, 0.5f), new Vector2(230f, 120f), Vector2.Zero);
