@@ -26,6 +26,8 @@ public static class GameInterface
         // The two screens lead to each other: the catalogue at a factory, the factory a model waits for.
         manager.factoriesPopup.airplanesPopup = manager.airplanesPopup;
         if (manager.airplanesPopup.airplanePopup is { } card) card.factoriesPopup = manager.factoriesPopup;
+        // Money popups come last: they open over the screens above (a bonus over the tasks).
+        manager.bonusPopup = BonusPopupLayout.Build(popups.transform);
         return manager;
     }
 }
