@@ -1,5 +1,6 @@
 using HangarTen.Engine;
 using HangarTen.Engine.UI;
+using HangarTen.Game;
 
 /// <summary>The game scene's interface: the HUD canvas, the popups' canvas over it, and the manager that routes taps to screens.</summary>
 public static class GameInterface
@@ -9,6 +10,9 @@ public static class GameInterface
 
     public static UIManager Build()
     {
+        // The catalogue's pictures are rendered by the host from the models themselves.
+        if (GameData.Instance is { } data) AirplanePortraits.Register(World.Current.Rendering.Pictures, data.airplanes);
+
         var hudCanvas = UIFactory.CreateCanvas("HUD", HudOrder, matchWidthOrHeight: 0.5f);
         hudCanvas.gameObject.AddComponent<CanvasController>();
         HudLayout.Build(hudCanvas.transform);
