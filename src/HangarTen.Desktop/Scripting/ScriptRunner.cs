@@ -171,7 +171,8 @@ public sealed class ScriptRunner
     Vector2? Click(World world, ClickStep click)
     {
         var matches = ScriptTargets.Matching(world, click.Path);
-        if (matches.Count == 0) return Refuse($"no shown interface element matches \"{click.Path}\"");
+        if (matches.Count == 0)
+            return Refuse($"no shown interface element matches \"{click.Path}\"{(ScriptTargets.HiddenMatch(world, click.Path) is { } why ? " (" + why + ")" : "")}");
         if (matches.Count > 1)
             return Refuse($"{matches.Count} shown elements match \"{click.Path}\": {string.Join(", ", matches.Take(5).Select(m => m.PathText))}{(matches.Count > 5 ? ", ..." : "")}");
         var element = matches[0];

@@ -66,6 +66,35 @@ public static class ScriptTargets
         return j < 0;
     }
 
+    /// <summary>
+    /// For a path that matches nothing shown: an element of that name that exists but is hidden,
+    /// and the first of its ancestors (or itself) that hides it; null when there is none.
+    /// </summary>
+    public static string? HiddenMatch(World world, string path)
+    {
+        var last = path.Split('/', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault();
+        if (last is null) return null;
+        foreach (var canvas in world.UI.canvases)
+        {
+            if (!canvas.isRootCanvas) continue;
+            var stack = new Stack<Transform>();
+            stack.Push(canvas.transform);
+            while (stack.Count > 0)
+            {
+                var t = stack.Pop();
+                if (t.gameObject.name == last)
+                {
+                    var hider = t;
+                    for (var a = t; a is not null; a = a.parent)
+                        if (!a.gameObject.activeSelf || a.gameObject.GetComponent<Canvas>() is { enabled: false }) hider = a;
+                    return $"{PathOf(t.gameObject)} exists but {PathOf(hider.gameObject)} is hidden";
+                }
+                foreach (var child in t.children) stack.Push(child);
+            }
+        }
+        return null;
+    }
+
     /// <summary>Whether an interface object of this name is shown.</summary>
     public static bool IsOpen(World world, string name) => Shown(world).Any(e => e.Object.name == name);
 

@@ -8,6 +8,8 @@ public enum ScrollMovementType
     Unrestricted,
     /// <summary>The content never leaves a gap at the viewport's edges.</summary>
     Clamped,
+    /// <summary>A drag may pull the content past an edge against a growing pull; let go, it springs back.</summary>
+    Elastic,
 }
 
 /// <summary>
@@ -39,6 +41,8 @@ public sealed class ScrollRect : Behaviour
     public float decelerationRate { get; set; } = 0.135f;
     /// <summary>Canvas units moved per notch of the mouse wheel.</summary>
     public float scrollSensitivity { get; set; } = 60f;
+    /// <summary>Elastic: about how long, in seconds, a pulled edge takes to spring back.</summary>
+    public float elasticity { get; set; } = 0.15f;
 
     /// <summary>Content speed in viewport units per second (while coasting after a drag).</summary>
     public Vector2 velocity { get; set; }
@@ -142,7 +146,8 @@ public sealed class ScrollRect : Behaviour
         var d = viewDelta;
         if (!horizontal) d.X = 0;
         if (!vertical) d.Y = 0;
-        if (movementType == ScrollMovementType.Clamped)
+        // The wheel and code never pull past an edge; only a finger does (elastic).
+        if (movementType != ScrollMovementType.Unrestricted)
         {
             d.X = ClampAxis(d.X, hidden.X, view.xMin, view.xMax, bounds.xMin, bounds.xMax);
             d.Y = ClampAxis(d.Y, hidden.Y, view.yMin, view.yMax, bounds.yMin, bounds.yMax);
@@ -182,7 +187,8 @@ public sealed class ScrollRect : Behaviour
         var vp = viewport;
         if (vp is null) return;
         if (!Matrix3x2.Invert(vp.localToScreenMatrix, out var inv)) return;
-        var d = Scroll(Vector2.TransformNormal(screenDelta, inv));
+        var wanted = Vector2.TransformNormal(screenDelta, inv);
+        var d = movementType == ScrollMovementType.Elastic ? Pull(wanted) : Scroll(wanted);
         if (dt > 0f) velocity = Vector2.Lerp(velocity, d / dt, MathF.Min(1f, dt * 10f));
     }
 
@@ -200,9 +206,15 @@ public sealed class ScrollRect : Behaviour
 
     protected override void LateUpdate()
     {
-        if (isDragging || velocity == Vector2.Zero) return;
+        if (isDragging) return;
         float dt = Time.unscaledDeltaTime;
         if (dt <= 0f) return;
+        if (movementType == ScrollMovementType.Elastic)
+        {
+            Coast(dt);
+            return;
+        }
+        if (velocity == Vector2.Zero) return;
         var wanted = velocity * dt;
         var moved = Scroll(wanted);
         var v = velocity * MathF.Pow(MathF.Max(decelerationRate, 0f), dt);
@@ -210,6 +222,92 @@ public sealed class ScrollRect : Behaviour
         if (MathF.Abs(moved.X - wanted.X) > 1e-3f || MathF.Abs(v.X) < 1f) v.X = 0;
         if (MathF.Abs(moved.Y - wanted.Y) > 1e-3f || MathF.Abs(v.Y) < 1f) v.Y = 0;
         velocity = v;
+    }
+
+    // Past an edge the content moves by a pull that grows ever harder: the rubber band of a phone list.
+    const float Stiffness = 0.55f;
+
+    static float Rubber(float raw, float size) =>
+        size <= 0f ? 0f : MathF.Sign(raw) * (1f - 1f / (MathF.Abs(raw) * Stiffness / size + 1f)) * size;
+
+    static float Unrubber(float shown, float size)
+    {
+        if (size <= 0f) return 0f;
+        float f = MathF.Min(MathF.Abs(shown) / size, 0.999f);
+        return MathF.Sign(shown) * size / Stiffness * (1f / (1f - f) - 1f);
+    }
+
+    /// <summary>
+    /// The content's left (bottom) edge for one axis, the range it may take without a gap, and the
+    /// viewport's size; false when nothing on the axis is hidden.
+    /// </summary>
+    bool Axis(int axis, out float at, out float lo, out float hi, out float size)
+    {
+        Hidden(out var view, out var bounds);
+        float vMin = axis == 0 ? view.xMin : view.yMin, vMax = axis == 0 ? view.xMax : view.yMax;
+        float cMin = axis == 0 ? bounds.xMin : bounds.yMin, cMax = axis == 0 ? bounds.xMax : bounds.yMax;
+        at = cMin;
+        hi = vMin;
+        lo = vMax - (cMax - cMin);
+        size = vMax - vMin;
+        return lo < hi - 0.001f && (axis == 0 ? horizontal : vertical);
+    }
+
+    /// <summary>How far the content stands past an edge on an axis (0 inside).</summary>
+    float Overshoot(int axis) => Axis(axis, out float at, out float lo, out float hi, out _) ? at - Math.Clamp(at, lo, hi) : 0f;
+
+    /// <summary>Elastic drag: moves inside the range freely and past it against the pull. Returns the movement made.</summary>
+    Vector2 Pull(Vector2 viewDelta)
+    {
+        var moved = Vector2.Zero;
+        for (int axis = 0; axis < 2; axis++)
+        {
+            float d = axis == 0 ? viewDelta.X : viewDelta.Y;
+            if (d == 0f || !Axis(axis, out float at, out float lo, out float hi, out float size)) continue;
+            float inside = Math.Clamp(at, lo, hi);
+            float raw = inside + Unrubber(at - inside, size) + d;
+            float target = Math.Clamp(raw, lo, hi);
+            target += Rubber(raw - target, size);
+            float step = target - at;
+            if (MathF.Abs(step) < 1e-5f) continue;
+            var v = axis == 0 ? new Vector2(step, 0) : new Vector2(0, step);
+            MoveContent(v);
+            moved += v;
+        }
+        if (moved != Vector2.Zero) onValueChanged.Invoke(normalizedPosition);
+        return moved;
+    }
+
+    /// <summary>Elastic, after the finger lifts: coast, brake hard past an edge, then spring back.</summary>
+    void Coast(float dt)
+    {
+        var v = velocity;
+        var spring = Vector2.Zero;
+        for (int axis = 0; axis < 2; axis++)
+        {
+            float o = Overshoot(axis);
+            ref float va = ref axis == 0 ? ref v.X : ref v.Y;
+            if (o != 0f && MathF.Sign(va) == MathF.Sign(o))
+                va *= MathF.Exp(-dt * 25f);
+            else
+                va *= MathF.Pow(MathF.Max(decelerationRate, 0f), dt);
+            if (MathF.Abs(va) < 1f) va = 0f;
+            // With the speed gone, the pulled edge springs back: most of the way in `elasticity` seconds.
+            if (o != 0f && va == 0f)
+            {
+                float left = o * MathF.Exp(-dt * 3f / MathF.Max(elasticity, 0.01f));
+                if (MathF.Abs(left) < 0.5f) left = 0f;
+                float back = left - o;
+                if (axis == 0) spring.X = back; else spring.Y = back;
+            }
+        }
+        velocity = v;
+        if (v != Vector2.Zero) Pull(v * dt);
+        if (spring != Vector2.Zero)
+        {
+            MoveContent(spring);
+            onValueChanged.Invoke(normalizedPosition);
+        }
     }
 
     protected override void OnDisable()

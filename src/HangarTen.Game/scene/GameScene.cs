@@ -17,7 +17,8 @@ public static class GameScene
         if (!GameEvents.Exists) new GameObject("GameEvents").AddComponent<GameEvents>();
         if (!CanvasEvents.Exists) new GameObject("CanvasEvents").AddComponent<CanvasEvents>();
         // The economy tables, with the templates of everything that moves.
-        AgentTemplates.Register(GameData.Create(EconomyTables.LoadDefault()));
+        var tables = EconomyTables.LoadDefault();
+        AgentTemplates.Register(GameData.Create(tables));
         new GameObject("PlayerData").AddComponent<PlayerData>();
         yield return 0.2f;
 
@@ -25,7 +26,7 @@ public static class GameScene
         WorldInput.Install(WorldBuilder.CreateDefaultCamera(), WorldLayout.View.AreaMin, WorldLayout.View.AreaMax, WorldLayers.Terrain);
         yield return 0.9f;
 
-        GameInterface.Build();
+        GameInterface.Build(tables);
         yield return 1f;
     }
 }

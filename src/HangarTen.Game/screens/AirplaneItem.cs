@@ -19,6 +19,7 @@ public sealed class AirplaneItem : Behaviour
     public AirplaneItem[] dependencies = [];
     public GameObject? padlock;
     public GameObject? selection;
+    public GameObject? producing;
     public Image? portrait;
 
     public string Id => id;
@@ -30,7 +31,11 @@ public sealed class AirplaneItem : Behaviour
 
     public void SetLock(bool isActive) => padlock?.SetActive(isActive);
 
-    public void SetSelection(bool isActive) => selection?.SetActive(isActive);
+    public void SetSelection(bool isActive)
+    {
+        selection?.SetActive(isActive);
+        producing?.SetActive(isActive);
+    }
 
     public void SetDarkened(bool isActive)
     {

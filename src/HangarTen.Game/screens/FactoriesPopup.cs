@@ -175,6 +175,8 @@ public sealed class FactoriesPopup : Popup
 
     public void GiveReward()
     {
+        // A video that ends after the level was reached some other way has nothing left to buy.
+        if (!IsOpenToBuy || Maxed) return;
         var key = AdsKey();
         TycoonHelper.IncreaseWatchedAds(key);
         ForceUpdate();

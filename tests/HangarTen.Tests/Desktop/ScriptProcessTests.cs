@@ -65,6 +65,13 @@ public class ScriptProcessTests
         Assert.Contains("the run ended after --frames 30 before the step was done", r.StdErr);
     }
 
+    static string Repository()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(System.IO.Path.Combine(dir.FullName, "HangarTen.sln"))) dir = dir.Parent;
+        return dir!.FullName;
+    }
+
     // The play-throughs of the repository, each on a new save: the first seconds, and a new
     // player building the body station with coins from a tap in the world.
     [Theory]
@@ -73,10 +80,29 @@ public class ScriptProcessTests
     public void ThePlayThroughsOfTheRepositoryPass(string script)
     {
         using var tmp = new ScratchFolder();
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(System.IO.Path.Combine(dir.FullName, "HangarTen.sln"))) dir = dir.Parent;
-        var path = System.IO.Path.Combine(dir!.FullName, "scripts", script);
+        var path = System.IO.Path.Combine(Repository(), "scripts", script);
         var r = HostProcess.RunHost(tmp.Path, Timeout, "--headless", "--data-dir", tmp.Sub("data"), "--script", path);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdErr}");
+    }
+
+    // Buying the second factory and choosing its model with the mouse: what the new line then
+    // builds is the chosen model (one airplane may already stand on the line when it is chosen).
+    [Fact]
+    public void TheSecondFactoryBoughtAndSetToAModelBuildsThatModel()
+    {
+        using var tmp = new ScratchFolder();
+        var scripts = System.IO.Path.Combine(Repository(), "scripts");
+        var import = HostProcess.RunHost(tmp.Path, Timeout, "save", "import", System.IO.Path.Combine(scripts, "second-factory-save.json"), "--data-dir", tmp.Sub("data"));
+        Assert.True(import.ExitCode == 0, import.StdErr);
+        var report = tmp.Sub("report.json");
+        var r = HostProcess.RunHost(tmp.Path, Timeout, "--headless", "--data-dir", tmp.Sub("data"), "--script", System.IO.Path.Combine(scripts, "second-factory.txt"), "--report", report);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdErr}");
+
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+        var second = json.RootElement.GetProperty("airplanes_by_factory").GetProperty("1");
+        Assert.Equal("piper_j3_cub", second.GetProperty("last").GetString());
+        var byModel = second.GetProperty("by_model").EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetInt32());
+        Assert.True(byModel.GetValueOrDefault("piper_j3_cub") >= 3, string.Join(", ", byModel));
+        Assert.True(byModel.Where(p => p.Key != "piper_j3_cub").Sum(p => p.Value) <= 1, string.Join(", ", byModel));
     }
 }

@@ -28,11 +28,12 @@ sealed class ScreenWorld : IDisposable
         Log.AddSink(_sink);
         new GameObject("GameEvents").AddComponent<GameEvents>();
         new GameObject("CanvasEvents").AddComponent<CanvasEvents>();
-        GameData.Create(EconomyTables.LoadDefault());
+        var tables = EconomyTables.LoadDefault();
+        GameData.Create(tables);
         PlayerData.UnlockInitialContent();
         if (tutorialComplete) TutorialManager.IsComplete = true;
         new GameObject("Input").AddComponent<EscapeKey>();
-        Manager = GameInterface.Build();
+        Manager = GameInterface.Build(tables);
         Step();
     }
 

@@ -116,4 +116,46 @@ public class ScrollRectTests
         Assert.Equal(rest, scroll.content.anchoredPosition.Y);
         Assert.InRange(rest, coasted, 700f);
     }
+
+    [Fact]
+    public void An_elastic_list_gives_way_past_its_end_against_a_growing_pull_and_springs_back()
+    {
+        var (world, scroll, _, _) = List(inertia: true);
+        scroll.movementType = ScrollMovementType.Elastic;
+        var content = scroll.content!;
+
+        // Inside the range the content follows the finger one to one.
+        world.Touch(TouchPhase.Began, OnRow);
+        world.Touch(TouchPhase.Moved, OnRow + new Vector2(0, 100));
+        Assert.Equal(100f, content.anchoredPosition.Y, 2);
+
+        // Pulled down from the top, each further 100 px moves the content less than the one before.
+        scroll.verticalNormalizedPosition = 1f;
+        var pulls = new List<float>();
+        for (int i = 1; i <= 3; i++)
+        {
+            world.Touch(TouchPhase.Moved, OnRow + new Vector2(0, 100 - 100 * i));
+            pulls.Add(-content.anchoredPosition.Y);
+        }
+        Assert.True(pulls[0] > 0f && pulls[0] < 100f, $"first pull {pulls[0]}");
+        Assert.True(pulls[1] - pulls[0] < pulls[0] && pulls[2] - pulls[1] < pulls[1] - pulls[0], string.Join(", ", pulls));
+        Assert.True(pulls[2] < 300f * 0.5f);
+        Assert.Equal(1f, scroll.verticalNormalizedPosition, 4);
+
+        // Let go, it springs back to the edge and rests there.
+        world.Touch(TouchPhase.Ended, OnRow + new Vector2(0, -200));
+        world.RunFrames(30);
+        Assert.Equal(0f, content.anchoredPosition.Y, 2);
+        Assert.Equal(Vector2.Zero, scroll.velocity);
+
+        // A fast flick towards the bottom overshoots at most a little and comes back to the end.
+        world.Swipe(OnRow, OnRow + new Vector2(0, 690), steps: 2);
+        world.RunFrames(60);
+        Assert.Equal(700f, content.anchoredPosition.Y, 2);
+
+        // The wheel never pulls past an edge.
+        Input.BeginFrame(new InputFrame(MousePresent: true, MousePosition: new Vector2(300, 250), Scroll: -20f));
+        world.Step(Frame);
+        Assert.Equal(700f, content.anchoredPosition.Y, 2);
+    }
 }

@@ -12,19 +12,19 @@ public static class AirplanesPopupLayout
 {
     public static readonly Vector2 Size = new(1500f, 890f);
     const float NavY = 150f, NavSide = 80f, NavGap = 12f;
-    const float ListY = 252f, ItemW = 300f, ItemH = 290f, ItemGap = 14f, ListPad = 14f;
+    const float ListY = 252f, ItemW = 300f, ItemH = 280f, ItemGap = 14f, ListPad = 16f;
     const float LeftX = 30f, LeftW = 700f, RightX = 760f, RightW = 710f;
 
-    public static AirplanesPopup Build(Transform layer)
+    public static AirplanesPopup Build(Transform layer, IReadOnlyList<AirplaneData> airplanes, int factories)
     {
-        var list = BuildList(layer);
+        var list = BuildList(layer, airplanes, Math.Max(1, factories));
         var card = BuildCard(layer);
         list.airplanePopup = card;
         card.airplanesPopup = list;
         return list;
     }
 
-    static AirplanesPopup BuildList(Transform layer)
+    static AirplanesPopup BuildList(Transform layer, IReadOnlyList<AirplaneData> airplanes, int factories)
     {
         var popup = InterfaceKit.PopupFrame<AirplanesPopup>(layer, Size, out var panel, out var header);
         var title = InterfaceKit.Label("Title", header, LanguageManager.GetText("airplanes.title"), TextSize.Title, UIPalette.OnDark, TextAnchor.MiddleLeft, bold: true);
@@ -33,8 +33,8 @@ public static class AirplanesPopupLayout
 
         // One button a factory; the shown one carries the ring.
         var nav = new List<UpgradeItem>();
-        float navX = (Size.X - 10 * NavSide - 9 * NavGap) / 2f;
-        for (int k = 0; k < 10; k++)
+        float navX = (Size.X - factories * NavSide - (factories - 1) * NavGap) / 2f;
+        for (int k = 0; k < factories; k++)
         {
             var item = NavButton(panel, k, navX + k * (NavSide + NavGap));
             int index = k;
@@ -47,11 +47,11 @@ public static class AirplanesPopupLayout
         backing.cornerRadius = 30f;
         Place.TopLeft(backing.Rt(), LeftX, ListY, Size.X - 2f * LeftX, Size.Y - ListY - 30f);
         var scroll = UIFactory.CreateScrollRect("Scroll", backing.transform, horizontal: true, vertical: false);
+        scroll.movementType = ScrollMovementType.Elastic;
         ((RectTransform)scroll.transform).Stretch();
         popup.scrollRect = scroll;
         var content = scroll.content!;
 
-        var airplanes = GameData.Instance?.airplanes ?? [];
         var items = new Dictionary<string, AirplaneItem>();
         var ordered = new List<(AirplaneItem item, AirplaneData data)>();
         for (int i = 0; i < airplanes.Count; i++)
@@ -132,9 +132,10 @@ public static class AirplanesPopupLayout
 
         var name = InterfaceKit.Label("Name", img.transform, a.title, TextSize.Caption, UIPalette.Ink, TextAnchor.MiddleCenter, bold: true, wrap: true);
         name.raycastTarget = false;
-        Place.TopLeft(name.Rt(), 12f, 192f, ItemW - 24f, 86f);
+        Place.TopLeft(name.Rt(), 12f, 190f, ItemW - 24f, 80f);
 
-        var check = UIFactory.CreateImage("Producing", selection.transform, UIPalette.Primary);
+        // The mark of the model in production sits over the portrait's corner.
+        var check = UIFactory.CreateImage("Producing", img.transform, UIPalette.Primary);
         check.cornerRadius = 22f;
         check.raycastTarget = false;
         check.Rt().Pin(new Vector2(0f, 1f), new Vector2(44f, 44f), new Vector2(12f, -12f));
@@ -152,9 +153,11 @@ public static class AirplanesPopupLayout
         item.id = a.id;
         item.padlock = padlock.gameObject;
         item.selection = selection;
+        item.producing = check.gameObject;
         item.portrait = portrait;
         selection.SetActive(false);
         padlock.gameObject.SetActive(false);
+        check.gameObject.SetActive(false);
         return item;
     }
 
@@ -193,9 +196,12 @@ public static class AirplanesPopupLayout
         revenueLabel.gameObject.AddComponent<LocalizedText>().key = "statistics.airplane_revenue";
         popup.profitText = InterfaceKit.Label("Profit", earn.transform, "", TextSize.Heading, UIPalette.Ink, TextAnchor.MiddleRight, bold: true);
         Place.TopLeft(popup.profitText.Rt(), 430f, 20f, LeftW - 460f, 90f);
-        InterfaceKit.Icon("LevelIcon", earn.transform, "factory", new Vector2(0f, 1f), 60f, new Vector2(60f, -175f), UIPalette.Secondary);
+        InterfaceKit.Icon("LevelIcon", earn.transform, "factory", new Vector2(0f, 1f), 56f, new Vector2(30f, -147f), UIPalette.Secondary);
+        var levelLabel = InterfaceKit.Label("LevelLabel", earn.transform, LanguageManager.GetText("airplane.factory_level"), TextSize.Small, UIPalette.InkMuted, TextAnchor.MiddleLeft, bold: true);
+        Place.TopLeft(levelLabel.Rt(), 100f, 130f, 370f, 90f);
+        levelLabel.gameObject.AddComponent<LocalizedText>().key = "airplane.factory_level";
         popup.levelText = InterfaceKit.Label("Level", earn.transform, "", TextSize.Heading, UIPalette.Ink, TextAnchor.MiddleRight, bold: true);
-        Place.TopLeft(popup.levelText.Rt(), 120f, 130f, LeftW - 150f, 90f);
+        Place.TopLeft(popup.levelText.Rt(), 470f, 130f, LeftW - 500f, 90f);
 
         // The ways to have the model; the reason it is locked lies over them.
         const float bw = (RightW - 20f) / 2f, by = 700f, bh = 150f;
@@ -223,10 +229,12 @@ public static class AirplanesPopupLayout
         var locked = UIFactory.CreateImage("Locked", panel, UIPalette.Surface);
         locked.cornerRadius = 30f;
         Place.TopLeft(locked.Rt(), RightX - 10f, by - 10f, RightW + 20f, bh + 20f);
-        InterfaceKit.Icon("Lock", locked.transform, "lock", new Vector2(0f, 0.5f), 60f, new Vector2(50f, 0f), UIPalette.Danger);
+        InterfaceKit.Icon("Lock", locked.transform, "lock", new Vector2(0f, 0.5f), 60f, new Vector2(45f, 0f), UIPalette.Danger);
         popup.lockedText = InterfaceKit.Label("Text", locked.transform, "", TextSize.Body, UIPalette.Danger, TextAnchor.MiddleLeft, bold: true, wrap: true);
-        Place.TopLeft(popup.lockedText.Rt(), 100f, 10f, RightW - 360f, bh);
-        var open = InterfaceKit.Button("OpenFactory", locked.transform, ButtonStyle.Secondary, new Vector2(1f, 0.5f), new Vector2(240f, 120f), new Vector2(-130f, 0f), LanguageManager.GetText("airplane.open_factory"), TextSize.Body);
+        // The reason wraps in the room left of the button that lifts it.
+        const float goW = 220f, goRight = 25f;
+        Place.TopLeft(popup.lockedText.Rt(), 125f, 10f, RightW + 20f - goRight - goW - 145f, bh);
+        var open = InterfaceKit.Button("OpenFactory", locked.transform, ButtonStyle.Secondary, new Vector2(1f, 0.5f), new Vector2(goW, 120f), new Vector2(-goRight, 0f), LanguageManager.GetText("airplane.open_factory"), TextSize.Body);
         open.onClick.AddListener(popup.OpenFactory);
         open.transform.Find("Label")!.gameObject.AddComponent<LocalizedText>().key = "airplane.open_factory";
         popup.openFactoryButton = open.gameObject;

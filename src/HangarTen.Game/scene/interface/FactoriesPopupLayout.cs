@@ -23,7 +23,7 @@ public static class FactoriesPopupLayout
         "factories.storage",
     ];
 
-    public static FactoriesPopup Build(Transform layer)
+    public static FactoriesPopup Build(Transform layer, int factoryCount)
     {
         var popup = InterfaceKit.PopupFrame<FactoriesPopup>(layer, Size, out var panel, out var header);
 
@@ -35,7 +35,7 @@ public static class FactoriesPopupLayout
         popup.titleText = InterfaceKit.Label("Title", header, "", TextSize.Title, UIPalette.OnDark, TextAnchor.MiddleLeft, bold: true);
         Place.TopLeft(popup.titleText.Rt(), 160f, 30f, 1000f, 70f);
 
-        BuildRow(popup, panel);
+        BuildRow(popup, panel, factoryCount);
 
         popup.levelText = InterfaceKit.Label("Level", panel, "", TextSize.Heading, UIPalette.Ink, TextAnchor.MiddleLeft, bold: true);
         Place.TopLeft(popup.levelText.Rt(), TableX + 10f, 290f, 700f, 60f);
@@ -67,9 +67,9 @@ public static class FactoriesPopupLayout
     }
 
     /// <summary>One button a factory of the tables, each opening the screen at its factory.</summary>
-    static void BuildRow(FactoriesPopup popup, RectTransform panel)
+    static void BuildRow(FactoriesPopup popup, RectTransform panel, int factoryCount)
     {
-        int n = Math.Max(1, GameData.Factories.Count);
+        int n = Math.Max(1, factoryCount);
         float width = n * ButtonW + (n - 1) * ButtonGap;
         float x0 = (Size.X - width) / 2f;
         var items = new UpgradeItem[n];

@@ -8,7 +8,11 @@ public static class GameInterface
     public const int HudOrder = 10;
     public const int PopupOrder = 50;
 
-    public static UIManager Build()
+    /// <summary>
+    /// The screens lay out the rows the tables give (factories, models); they read the tables
+    /// themselves because the scene's economy object wakes only once the scene is activated.
+    /// </summary>
+    public static UIManager Build(EconomyTables tables)
     {
         // The catalogue's pictures are rendered by the host from the models themselves.
         if (GameData.Instance is { } data) AirplanePortraits.Register(World.Current.Rendering.Pictures, data.airplanes);
@@ -21,8 +25,8 @@ public static class GameInterface
         popups.gameObject.AddComponent<CanvasController>();
         var manager = popups.gameObject.AddComponent<UIManager>();
         manager.upgradePopup = UpgradePopupLayout.Build(popups.transform);
-        manager.airplanesPopup = AirplanesPopupLayout.Build(popups.transform);
-        manager.factoriesPopup = FactoriesPopupLayout.Build(popups.transform);
+        manager.airplanesPopup = AirplanesPopupLayout.Build(popups.transform, tables.airplanes, tables.factories.Count);
+        manager.factoriesPopup = FactoriesPopupLayout.Build(popups.transform, tables.factories.Count);
         // The two screens lead to each other: the catalogue at a factory, the factory a model waits for.
         manager.factoriesPopup.airplanesPopup = manager.airplanesPopup;
         if (manager.airplanesPopup.airplanePopup is { } card) card.factoriesPopup = manager.factoriesPopup;

@@ -117,6 +117,7 @@ public static class UpgradePopupLayout
         backing.cornerRadius = 30f;
         Place.TopLeft(backing.Rt(), ListX, ListY, ListW, Size.Y - ListY - 30f);
         var scroll = UIFactory.CreateScrollRect("Scroll", backing.transform);
+        scroll.movementType = ScrollMovementType.Elastic;
         ((RectTransform)scroll.transform).Stretch();
         var content = scroll.content!;
 
