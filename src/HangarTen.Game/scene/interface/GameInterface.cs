@@ -15,7 +15,7 @@ public static class GameInterface
     public static UIManager Build(EconomyTables tables)
     {
         // The catalogue's pictures are rendered by the host from the models themselves.
-        if (GameData.Instance is { } data) AirplanePortraits.Register(World.Current.Rendering.Pictures, data.airplanes);
+        AirplanePortraits.Register(World.Current.Rendering.Pictures, tables.airplanes);
 
         var hudCanvas = UIFactory.CreateCanvas("HUD", HudOrder, matchWidthOrHeight: 0.5f);
         hudCanvas.gameObject.AddComponent<CanvasController>();

@@ -45,10 +45,8 @@ public static class AirplanePortraits
         // The light falls from above, over the viewer's left shoulder, so the side and nose facing us are lit.
         var toViewer = -Vector3.Normalize(ViewDirection);
         var left = Vector3.Normalize(Vector3.Cross(Vector3.Normalize(ViewDirection), Vector3.UnitY));
-        var toLight = toViewer * 0.55f + Vector3.UnitY * 0.9f + left * 0.35f;
-        // Brighter than the world's sun: on a card there is no sky around it to lift the shade.
-        var light = new Color(sunColour.r * 1.25f, sunColour.g * 1.25f, sunColour.b * 1.25f);
-        return new PictureRequest([new PicturePiece(whole.mesh, Matrix4x4.Identity, colours)], ViewDirection, toLight, light, ambient, Aspect);
+        var toLight = toViewer * 0.7f + Vector3.UnitY * 0.6f + left * 0.4f;
+        return new PictureRequest([new PicturePiece(whole.mesh, Matrix4x4.Identity, colours)], ViewDirection, toLight, sunColour, ambient, Aspect);
     }
 
     /// <summary>White over a colour of the paint list, the same for a model every run.</summary>
