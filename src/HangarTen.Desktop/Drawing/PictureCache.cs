@@ -165,9 +165,8 @@ public sealed unsafe class PictureCache : IDisposable
 
     readonly GlFunctions? _gl;
     readonly Dictionary<string, Entry> _entries = new();
-    readonly List<Job> _jobs = new();
     readonly ConcurrentQueue<Prepared> _prepared = new();
-    readonly ConcurrentQueue<Job> _waiting = new();
+    readonly ConcurrentQueue<Job> _waitingVisible = new(), _waiting = new();
     readonly Task?[] _workers = new Task?[Math.Clamp(Environment.ProcessorCount / 4, 1, 3)];
     readonly List<(Entry entry, int w, int h, bool visible, int order)> _renders = new();
     int _asked;
@@ -279,12 +278,25 @@ public sealed unsafe class PictureCache : IDisposable
         if (e.Geometry is null && !e.Preparing) Prepare(e, source, visible);
     }
 
+    /// <summary>
+    /// Hands the entry to the workers, started at once: models are built on first sight, some
+    /// tens of milliseconds each, and a screen shows a dozen at once. Visible ones go first.
+    /// </summary>
     void Prepare(Entry e, SpritePictures source, bool visible)
     {
         e.Preparing = true;
-        var job = new Job(e, source, e.Request);
-        if (visible) _jobs.Insert(0, job);
-        else _jobs.Add(job);
+        (visible ? _waitingVisible : _waiting).Enqueue(new Job(e, source, e.Request));
+        StartWorker();
+    }
+
+    void StartWorker()
+    {
+        for (int i = 0; i < _workers.Length; i++)
+            if (_workers[i] is not { IsCompleted: false })
+            {
+                _workers[i] = Task.Run(Work);
+                return;
+            }
     }
 
     /// <summary>
@@ -310,15 +322,8 @@ public sealed unsafe class PictureCache : IDisposable
             e.Geometry = p.Geometry;
         }
         if (_frame % SweepFrames == 0) Sweep();
-        // A few workers take the jobs in turn, the visible ones first: models are built on
-        // first sight, some tens of milliseconds each, and a screen shows a dozen at once.
-        if (_jobs.Count > 0)
-        {
-            foreach (var job in _jobs) _waiting.Enqueue(job);
-            _jobs.Clear();
-            for (int i = 0; i < _workers.Length; i++)
-                if (_workers[i] is not { IsCompleted: false }) _workers[i] = Task.Run(Work);
-        }
+        // A worker that found the queue empty just before a job came leaves it to the next.
+        if ((!_waitingVisible.IsEmpty || !_waiting.IsEmpty) && Array.TrueForAll(_workers, w => w is not { IsCompleted: false })) StartWorker();
         if (_renders.Count == 0 || _failed) return;
 
         var clock = Stopwatch.StartNew();
@@ -371,7 +376,7 @@ public sealed unsafe class PictureCache : IDisposable
 
     void Work()
     {
-        while (_waiting.TryDequeue(out var job)) _prepared.Enqueue(Run(job));
+        while (_waitingVisible.TryDequeue(out var job) || _waiting.TryDequeue(out job)) _prepared.Enqueue(Run(job));
     }
 
     /// <summary>On the worker: the game's answer and its geometry, built and placed (no GL).</summary>
@@ -584,6 +589,7 @@ public sealed unsafe class PictureCache : IDisposable
 
     public void Dispose()
     {
+        _waitingVisible.Clear();
         _waiting.Clear();
         try { Task.WaitAll([.. _workers.OfType<Task>()], TimeSpan.FromSeconds(2)); }
         catch (AggregateException) { }
