@@ -1,5 +1,6 @@
 using HangarTen.Engine;
 using HangarTen.Engine.UI;
+using HangarTen.Game;
 
 /// <summary>The game scene's interface: the HUD canvas, the popups' canvas over it, and the manager that routes taps to screens.</summary>
 public static class GameInterface
@@ -13,6 +14,9 @@ public static class GameInterface
     /// </summary>
     public static UIManager Build(EconomyTables tables)
     {
+        // The catalogue's pictures are rendered by the host from the models themselves.
+        AirplanePortraits.Register(World.Current.Rendering.Pictures, tables.airplanes);
+
         var hudCanvas = UIFactory.CreateCanvas("HUD", HudOrder, matchWidthOrHeight: 0.5f);
         hudCanvas.gameObject.AddComponent<CanvasController>();
         HudLayout.Build(hudCanvas.transform);
