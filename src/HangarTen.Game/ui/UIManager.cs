@@ -19,6 +19,8 @@ public sealed class UIManager : Behaviour
     public LanguagePopup? languagePopup;
     public DevelopersPopup? developersPopup;
     public PausePopup? pausePopup;
+    /// <summary>The bonus of the helicopter, the gift and finished tasks.</summary>
+    public BonusPopup? bonusPopup;
 
     protected override void OnEnable()
     {

@@ -1,5 +1,6 @@
 using HangarTen.Engine;
 using HangarTen.Engine.UI;
+using HangarTen.Game;
 
 /// <summary>The game scene's interface: the HUD canvas, the popups' canvas over it, and the manager that routes taps to screens.</summary>
 public static class GameInterface
@@ -18,6 +19,9 @@ public static class GameInterface
     /// </summary>
     public static UIManager Build(EconomyTables tables)
     {
+        // The catalogue's pictures are rendered by the host from the models themselves.
+        AirplanePortraits.Register(World.Current.Rendering.Pictures, tables.airplanes);
+
         var hudCanvas = UIFactory.CreateCanvas("HUD", HudOrder, matchWidthOrHeight: 0.5f);
         hudCanvas.gameObject.AddComponent<CanvasController>();
         var hud = HudLayout.Build(hudCanvas.transform);
@@ -44,6 +48,9 @@ public static class GameInterface
         settings.developersPopup = manager.developersPopup = DevelopersPopupLayout.Build(popups.transform, WebLinks.Developers);
         manager.pausePopup = PausePopupLayout.Build(popups.transform);
         hud.transform.Find("Settings")!.gameObject.GetComponent<Button>()!.onClick.AddListener(settings.Open);
+
+        // Money popups come last: they open over the screens above (a bonus over the tasks).
+        manager.bonusPopup = BonusPopupLayout.Build(popups.transform);
         return manager;
     }
 }
