@@ -51,7 +51,7 @@ public sealed class InputScript
         for (int i = 0; i < lines.Length; i++)
         {
             var line = lines[i];
-            int hash = line.IndexOf('#');
+            int hash = CommentStart(line);
             if (hash >= 0) line = line[..hash];
             line = line.Trim();
             if (line.Length == 0) continue;
@@ -65,6 +65,18 @@ public sealed class InputScript
         }
         error = null;
         return new InputScript(name, steps);
+    }
+
+    /// <summary>Where a comment starts: the first # outside double quotes (an expected text may hold one), or -1.</summary>
+    static int CommentStart(string line)
+    {
+        bool quoted = false;
+        for (int i = 0; i < line.Length; i++)
+        {
+            if (line[i] == '"') quoted = !quoted;
+            else if (line[i] == '#' && !quoted) return i;
+        }
+        return -1;
     }
 
     static ScriptStep? ParseLine(int n, string line, out string? problem)

@@ -10,8 +10,8 @@ public static class GameInterface
 
     /// <summary>Canvas units the largest screen needs with its shadow and a margin.</summary>
     public static readonly System.Numerics.Vector2 PopupsMinimumSize = new(1580f, 960f);
-    /// <summary>Canvas units the HUD's top row needs before the booster meets the balances.</summary>
-    public static readonly System.Numerics.Vector2 HudMinimumSize = new(1600f, 900f);
+    /// <summary>Canvas units the HUD needs: the booster clear of the visitors' buttons, the left column of buttons on screen.</summary>
+    public static readonly System.Numerics.Vector2 HudMinimumSize = new(1460f, 830f);
 
     /// <summary>
     /// The screens lay out the rows the tables give (factories, models); they read the tables

@@ -30,8 +30,9 @@ public static class HudLayout
         hud.coinsText = Balance(root, "Coins", "coin", 36f, 400f);
         hud.scienceText = Balance(root, "Science", "science", 456f, 300f);
 
-        // The booster, while it runs.
-        var x2 = InterfaceKit.Panel("MultiplyIncome", root, new Vector2(0.5f, 1f), new Vector2(360f, 96f), new Vector2(0f, -28f), UIPalette.Hud, 48f, shadow: false);
+        // The booster, while it runs: centred on the reference width, and held beside the balances
+        // rather than over them when a larger interface size narrows the canvas.
+        var x2 = InterfaceKit.Panel("MultiplyIncome", root, new Vector2(0f, 1f), new Vector2(360f, 96f), new Vector2(780f, -28f), UIPalette.Hud, 48f, shadow: false);
         InterfaceKit.Icon("Icon", x2, "bonus", new Vector2(0f, 0.5f), 62f, new Vector2(22f, 0f), UIPalette.Warning);
         var x2Label = InterfaceKit.Label("X2", x2, LanguageManager.GetText("hud.x2"), TextSize.Caption, UIPalette.Warning, TextAnchor.MiddleLeft, bold: true);
         Place.TopLeft(x2Label.Rt(), 100f, 6f, 240f, 40f);

@@ -18,8 +18,12 @@ public static class InformationPopupLayout
 
         // The factory's number on its building's icon, as on the factories screen.
         InterfaceKit.Icon("FactoryIcon", header, "factory", new Vector2(0f, 0.5f), 96f, new Vector2(36f, 0f), UIPalette.OnDark).Rt().pivot = new Vector2(0f, 0.5f);
-        popup.indexText = InterfaceKit.Label("Index", header, "", TextSize.Small, UIPalette.Header, TextAnchor.MiddleCenter, bold: true);
-        Place.TopLeft(popup.indexText.Rt(), 36f, 58f, 96f, 50f);
+        var badge = UIFactory.CreateImage("IndexBadge", header, UIPalette.Selection);
+        badge.cornerRadius = 23f;
+        badge.raycastTarget = false;
+        Place.TopLeft(badge.Rt(), 104f, 68f, 46f, 46f);
+        popup.indexText = InterfaceKit.Label("Index", badge.transform, "", TextSize.Caption, UIPalette.Ink, TextAnchor.MiddleCenter, bold: true, minSize: 18f);
+        popup.indexText.Rt().Stretch();
         popup.headerText = InterfaceKit.Label("Title", header, "", TextSize.Title, UIPalette.OnDark, TextAnchor.MiddleLeft, bold: true);
         Place.TopLeft(popup.headerText.Rt(), 160f, 30f, 1000f, 70f);
 
@@ -35,7 +39,7 @@ public static class InformationPopupLayout
         popup.upgradeProgress = BarWithValue(panel, "UpgradeProgress", 340f, UIPalette.Fill, out popup.upgradeProgressText);
 
         // The headline figure across, three smaller ones under it.
-        popup.revenuePerMinuteText = Figure(panel, "RevenuePerMinute", "coins_stack", RightX, 410f, RightW, 120f, TextSize.Body);
+        popup.revenuePerMinuteText = Figure(panel, "RevenuePerMinute", "coin", RightX, 410f, RightW, 120f, TextSize.Body);
         float w = (RightW - 2 * 20f) / 3f;
         popup.airplaneRevenueText = Figure(panel, "AirplaneRevenue", "plane", RightX, 550f, w, 170f, TextSize.Caption);
         popup.storageCapacityText = Figure(panel, "StorageCapacity", "container", RightX + w + 20f, 550f, w, 170f, TextSize.Caption);
@@ -77,13 +81,16 @@ public static class InformationPopupLayout
     }
 
     static Text Figure(RectTransform panel, string name, string icon, float x, float y, float width, float height, float textSize)
+        => Figure(panel, name, icon, x, y, width, height, textSize, icon == "coin" ? Color.White : UIPalette.Secondary);
+
+    static Text Figure(RectTransform panel, string name, string icon, float x, float y, float width, float height, float textSize, Color tint)
     {
         var card = UIFactory.CreateImage(name, panel, UIPalette.SurfaceSunken);
         card.cornerRadius = 26f;
         card.raycastTarget = false;
         Place.TopLeft(card.Rt(), x, y, width, height);
         bool wide = width > 2 * height;
-        InterfaceKit.Icon("Icon", card.transform, icon, wide ? new Vector2(0f, 0.5f) : new Vector2(0.5f, 1f), wide ? 72f : 52f, wide ? new Vector2(26f, 0f) : new Vector2(0f, -14f), UIPalette.Secondary)
+        InterfaceKit.Icon("Icon", card.transform, icon, wide ? new Vector2(0f, 0.5f) : new Vector2(0.5f, 1f), wide ? 72f : 52f, wide ? new Vector2(26f, 0f) : new Vector2(0f, -14f), tint)
             .Rt().pivot = wide ? new Vector2(0f, 0.5f) : new Vector2(0.5f, 1f);
         var text = InterfaceKit.Label("Text", card.transform, "", textSize, UIPalette.Ink, wide ? TextAnchor.MiddleLeft : TextAnchor.MiddleCenter, bold: true, minSize: 20f, wrap: true);
         if (wide) Place.TopLeft(text.Rt(), 124f, 0f, width - 144f, height);
