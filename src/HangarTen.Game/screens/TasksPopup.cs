@@ -28,6 +28,7 @@ public sealed class TasksPopup : Popup
     public GameObject? particles;
     public FactoriesPopup? factoriesPopup;
     public UpgradePopup? upgradePopup;
+    public BonusPopup? bonusPopup;
     /// <summary>Shown instead of the list once every factory's goals are collected.</summary>
     public GameObject? allDone;
     /// <summary>Where the shown items are stacked, one a <see cref="rowPitch"/>, so hidden ones leave no gap.</summary>
@@ -129,9 +130,15 @@ public sealed class TasksPopup : Popup
         allDone?.SetActive(y == listPadding && taskItems.Length > 0);
     }
 
+    /// <summary>The task advances only once the bonus popup has paid; closed without collecting, it waits.</summary>
     public void GiveReward(int t, BigInteger rewardAmount)
     {
-        Log.Info($"Task {t} is done, {rewardAmount} science to collect; the bonus popup does not exist yet");
+        if (bonusPopup is null)
+        {
+            Log.Info($"Task {t} is done, {rewardAmount} science to collect; there is no bonus popup to pay it");
+            return;
+        }
+        bonusPopup.Open(Currency.Science, rewardAmount, VideoMultiplier, RewardType.Task, () => OnRewardCollected(t));
     }
 
     public void OnRewardCollected(int t)

@@ -15,6 +15,8 @@ public sealed class UIManager : Behaviour
     public Popup? informationPopup;
     public TasksPopup? tasksPopup;
     public Popup? offlinePopup;
+    /// <summary>The bonus of the helicopter, the gift and finished tasks.</summary>
+    public BonusPopup? bonusPopup;
 
     protected override void OnEnable()
     {

@@ -89,6 +89,17 @@ public class LocalisedScreensTests : IDisposable
             w.Seconds(0.4f);
         }
 
+        // The bonus popup with large amounts of each currency.
+        var bonus = w.Manager.bonusPopup!;
+        foreach (var currency in new[] { Currency.Coins, Currency.Science })
+        {
+            bonus.Open(currency, System.Numerics.BigInteger.Parse("123456789012"), 5, RewardType.Gift, null);
+            w.Seconds(0.4f);
+            Check(w, $"BonusPopup {currency}", problems);
+            bonus.Close();
+            w.Seconds(0.4f);
+        }
+
         // The video, while it counts down and once the reward is earned.
         AdOverlay.Present(_ => { });
         w.Seconds(1f);

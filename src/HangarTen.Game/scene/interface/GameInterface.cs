@@ -32,6 +32,9 @@ public static class GameInterface
         tasks.upgradePopup = manager.upgradePopup;
         (tasks.counterPart, tasks.counterText) = HudLayout.TasksCounter(hud);
         hud.tasksPopup = tasks;
+        // Money popups come last: they open over the screens above (a bonus over the tasks).
+        manager.bonusPopup = BonusPopupLayout.Build(popups.transform);
+        tasks.bonusPopup = manager.bonusPopup;
         return manager;
     }
 }
