@@ -19,7 +19,7 @@ public static class GameInterface
 
         var hudCanvas = UIFactory.CreateCanvas("HUD", HudOrder, matchWidthOrHeight: 0.5f);
         hudCanvas.gameObject.AddComponent<CanvasController>();
-        HudLayout.Build(hudCanvas.transform);
+        var hud = HudLayout.Build(hudCanvas.transform);
 
         var popups = UIFactory.CreateCanvas("Popups", PopupOrder, matchWidthOrHeight: 0.5f);
         popups.gameObject.AddComponent<CanvasController>();
@@ -30,8 +30,15 @@ public static class GameInterface
         // The two screens lead to each other: the catalogue at a factory, the factory a model waits for.
         manager.factoriesPopup.airplanesPopup = manager.airplanesPopup;
         if (manager.airplanesPopup.airplanePopup is { } card) card.factoriesPopup = manager.factoriesPopup;
+        // The tasks screen: opened from the HUD, keeping the badge there, leading to the screens where tasks are done.
+        var tasks = manager.tasksPopup = TasksPopupLayout.Build(popups.transform, tables.factories.Count);
+        tasks.factoriesPopup = manager.factoriesPopup;
+        tasks.upgradePopup = manager.upgradePopup;
+        (tasks.counterPart, tasks.counterText) = HudLayout.TasksCounter(hud);
+        hud.tasksPopup = tasks;
         // Money popups come last: they open over the screens above (a bonus over the tasks).
         manager.bonusPopup = BonusPopupLayout.Build(popups.transform);
+        tasks.bonusPopup = manager.bonusPopup;
         return manager;
     }
 }
