@@ -15,6 +15,9 @@ public sealed class UIManager : Behaviour
     public Popup? informationPopup;
     public Popup? tasksPopup;
     public Popup? offlinePopup;
+    public StorePopup? storePopup;
+    public PremiumDailyRewardsPopup? premiumDailyRewardsPopup;
+    public SpecialRewardsPopup? specialRewardsPopup;
 
     protected override void OnEnable()
     {

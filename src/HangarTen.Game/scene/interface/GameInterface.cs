@@ -15,7 +15,7 @@ public static class GameInterface
     {
         var hudCanvas = UIFactory.CreateCanvas("HUD", HudOrder, matchWidthOrHeight: 0.5f);
         hudCanvas.gameObject.AddComponent<CanvasController>();
-        HudLayout.Build(hudCanvas.transform);
+        var hud = HudLayout.Build(hudCanvas.transform);
 
         var popups = UIFactory.CreateCanvas("Popups", PopupOrder, matchWidthOrHeight: 0.5f);
         popups.gameObject.AddComponent<CanvasController>();
@@ -26,6 +26,21 @@ public static class GameInterface
         // The two screens lead to each other: the catalogue at a factory, the factory a model waits for.
         manager.factoriesPopup.airplanesPopup = manager.airplanesPopup;
         if (manager.airplanesPopup.airplanePopup is { } card) card.factoriesPopup = manager.factoriesPopup;
+        BuildRewards(popups.transform, manager, hud);
         return manager;
+    }
+
+    /// <summary>The store and the two reward calendars, with their buttons in the HUD's offer group.</summary>
+    static void BuildRewards(Transform layer, UIManager manager, GameplayHUD hud)
+    {
+        var rewards = RewardTables.LoadDefault();
+        var store = manager.storePopup = StorePopupLayout.Build(layer, rewards.store);
+        // The social bonus outlives a store closed during its delay.
+        store.runner = manager;
+        var daily = manager.premiumDailyRewardsPopup = PremiumDailyRewardsPopupLayout.Build(layer, rewards.daily);
+        var ladder = manager.specialRewardsPopup = SpecialRewardsPopupLayout.Build(layer, rewards.ladder);
+        HudLayout.OfferButton(hud, "Store", "store", "hud.store", 0).onClick.AddListener(store.Open);
+        HudLayout.OfferButton(hud, "Calendar", "calendar", "hud.calendar", 1).onClick.AddListener(daily.Open);
+        HudLayout.OfferButton(hud, "SpecialRewards", "ads", "special_rewards.hud", 2).onClick.AddListener(ladder.Open);
     }
 }
