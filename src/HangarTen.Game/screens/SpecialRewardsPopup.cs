@@ -39,8 +39,12 @@ public sealed class SpecialRewardsPopup : Popup
             scrollRect.StopMovement();
             scrollRect.normalizedPosition = Vector2.Zero;
         }
+        // An opening in the reset's last minute counts as after it. A refresh after a reward only
+        // resets once the time has come: within that minute every video would otherwise put the
+        // ladder back to its first step, to be paid again.
         var now = Clock.UtcNow;
-        if (Data.NextReset - now <= ResetMargin)
+        var untilReset = Data.NextReset - now;
+        if (untilReset <= TimeSpan.Zero || (!_reloading && untilReset <= ResetMargin))
         {
             Data.NextReset = CalendarTime.NextUtcMidnight(now);
             Data.Level = 0;

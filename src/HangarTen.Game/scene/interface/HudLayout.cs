@@ -112,12 +112,11 @@ public static class HudLayout
     {
         var group = hud.offerButtons!.transform;
         var button = InterfaceKit.IconButton(name, group, icon, ButtonStyle.Hud, new Vector2(0.5f, 1f), OfferButtonSize, new Vector2(0f, -slot * OfferButtonStep));
-        var tag = InterfaceKit.Panel("Tag", button.transform, new Vector2(0.5f, 0f), new Vector2(168f, 40f), new Vector2(0f, -14f), UIPalette.HeaderDeep, 20f, shadow: false);
+        var tag = InterfaceKit.Panel("Tag", button.transform, new Vector2(0.5f, 0f), new Vector2(184f, 40f), new Vector2(0f, -14f), UIPalette.HeaderDeep, 20f, shadow: false);
         tag.pivot = new Vector2(0.5f, 0f);
-        var caption = InterfaceKit.FillLabel("Caption", tag, LanguageManager.GetText(key), TextSize.Caption, UIPalette.OnDark, bold: true, margin: 8f);
+        var caption = InterfaceKit.FillLabel("Caption", tag, LanguageManager.GetText(key), TextSize.Caption, UIPalette.OnDark, bold: true, margin: 4f);
         caption.raycastTarget = false;
         caption.gameObject.AddComponent<LocalizedText>().key = key;
-        tag.GetComponentInChildren<Image>()!.raycastTarget = false;
         return button;
     }
 

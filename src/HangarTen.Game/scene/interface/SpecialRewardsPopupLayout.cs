@@ -105,9 +105,9 @@ public static class SpecialRewardsPopupLayout
 
         var watch = InterfaceKit.Button("Watch", card.transform, ButtonStyle.Video, new Vector2(0f, 1f), new Vector2(bw, bh), Vector2.Zero);
         Place.TopLeft(watch.Rt(), bx, by, bw, bh);
-        InterfaceKit.Icon("Icon", watch.transform, "ads", new Vector2(0f, 0.5f), 56f, new Vector2(14f, 0f));
+        InterfaceKit.Icon("Icon", watch.transform, "ads", new Vector2(0f, 0.5f), 46f, new Vector2(8f, 0f));
         var watchLabel = InterfaceKit.Label("Label", watch.transform, LanguageManager.GetText("global.watch"), TextSize.Small, UIPalette.OnDark, TextAnchor.MiddleCenter, bold: true);
-        Place.TopLeft(watchLabel.Rt(), 74f, 0f, bw - 84f, bh);
+        Place.TopLeft(watchLabel.Rt(), 56f, 0f, bw - 62f, bh);
         watchLabel.raycastTarget = false;
         watchLabel.gameObject.AddComponent<LocalizedText>().key = "global.watch";
 
