@@ -121,6 +121,39 @@ public class LocalisedScreensTests : IDisposable
         store.Close();
         w.Seconds(0.4f);
 
+        // The bonus popup with large amounts of each currency.
+        var bonus = w.Manager.bonusPopup!;
+        foreach (var currency in new[] { Currency.Coins, Currency.Science })
+        {
+            bonus.Open(currency, System.Numerics.BigInteger.Parse("123456789012"), 5, RewardType.Gift, null);
+            w.Seconds(0.4f);
+            Check(w, $"BonusPopup {currency}", problems);
+            bonus.Close();
+            w.Seconds(0.4f);
+        }
+
+        // The tasks screen: the badge at ten, a goal to collect and goals to go for up to
+        // "factory 10 to 90 %", and the list once every goal is collected.
+        var tasks = w.Manager.tasksPopup!;
+        for (int f = 0; f < GameData.FactoryCount; f++)
+            if (!PlayerData.Upgrade.IsFactoryBuilt(f)) PlayerData.Upgrade.IncreaseFactoryLevel(f);
+        Assert.Equal("10", tasks.counterText!.text);
+        Check(w, "HUD with ten tasks to collect", problems);
+        for (int f = 0; f < GameData.FactoryCount; f++)
+            for (int level = 0; level < f; level++) PlayerData.Tasks.IncreaseLevel(f);
+        tasks.Open();
+        w.Seconds(0.4f);
+        Check(w, "TasksPopup", problems);
+        tasks.Close();
+        w.Seconds(0.4f);
+        for (int f = 0; f < GameData.FactoryCount; f++)
+            while (PlayerData.Tasks.GetLevel(f) < TasksPopup.LastLevel) PlayerData.Tasks.IncreaseLevel(f);
+        tasks.Open();
+        w.Seconds(0.4f);
+        Check(w, "TasksPopup all done", problems);
+        tasks.Close();
+        w.Seconds(0.4f);
+
         // The video, while it counts down and once the reward is earned.
         AdOverlay.Present(_ => { });
         w.Seconds(1f);

@@ -1,5 +1,6 @@
 using HangarTen.Engine;
 using HangarTen.Engine.UI;
+using HangarTen.Game;
 
 /// <summary>The game scene's interface: the HUD canvas, the popups' canvas over it, and the manager that routes taps to screens.</summary>
 public static class GameInterface
@@ -13,6 +14,9 @@ public static class GameInterface
     /// </summary>
     public static UIManager Build(EconomyTables tables)
     {
+        // The catalogue's pictures are rendered by the host from the models themselves.
+        AirplanePortraits.Register(World.Current.Rendering.Pictures, tables.airplanes);
+
         var hudCanvas = UIFactory.CreateCanvas("HUD", HudOrder, matchWidthOrHeight: 0.5f);
         hudCanvas.gameObject.AddComponent<CanvasController>();
         var hud = HudLayout.Build(hudCanvas.transform);
@@ -26,7 +30,16 @@ public static class GameInterface
         // The two screens lead to each other: the catalogue at a factory, the factory a model waits for.
         manager.factoriesPopup.airplanesPopup = manager.airplanesPopup;
         if (manager.airplanesPopup.airplanePopup is { } card) card.factoriesPopup = manager.factoriesPopup;
+        // The tasks screen: opened from the HUD, keeping the badge there, leading to the screens where tasks are done.
+        var tasks = manager.tasksPopup = TasksPopupLayout.Build(popups.transform, tables.factories.Count);
+        tasks.factoriesPopup = manager.factoriesPopup;
+        tasks.upgradePopup = manager.upgradePopup;
+        (tasks.counterPart, tasks.counterText) = HudLayout.TasksCounter(hud);
+        hud.tasksPopup = tasks;
         BuildRewards(popups.transform, manager, hud);
+        // Money popups come last: they open over the screens above (a bonus over the tasks).
+        manager.bonusPopup = BonusPopupLayout.Build(popups.transform);
+        tasks.bonusPopup = manager.bonusPopup;
         return manager;
     }
 

@@ -76,7 +76,16 @@ public static class HudLayout
 
         // After the tutorial: tasks and the group of offers (store, calendars, settings join it with their screens).
         var tasks = InterfaceKit.IconButton("Tasks", root, "tasks", ButtonStyle.Hud, new Vector2(0f, 1f), 120f, new Vector2(36f, -156f));
+        tasks.onClick.AddListener(hud.OpenTasks);
         hud.tasksButton = tasks.gameObject;
+        // The count of tasks waiting to be collected, on the button's corner.
+        var counter = UIFactory.CreateImage("Counter", tasks.transform, UIPalette.Danger);
+        counter.cornerRadius = 27f;
+        counter.raycastTarget = false;
+        counter.Rt().Pin(new Vector2(1f, 1f), new Vector2(54f, 54f), new Vector2(-8f, -8f));
+        var count = InterfaceKit.FillLabel("Count", counter.transform, "", TextSize.Caption, UIPalette.OnDark, bold: true, margin: 4f);
+        count.raycastTarget = false;
+        counter.gameObject.SetActive(false);
         var group = InterfaceKit.Rect("OfferButtons", root, new Vector2(0f, 1f), new Vector2(120f, 500f), new Vector2(36f, -292f));
         hud.offerButtons = group.gameObject;
 
@@ -94,6 +103,13 @@ public static class HudLayout
 
         root.gameObject.SetActive(true);
         return hud;
+    }
+
+    /// <summary>The badge on the tasks button and its number, which the tasks screen keeps.</summary>
+    public static (GameObject badge, Text count) TasksCounter(GameplayHUD hud)
+    {
+        var badge = hud.tasksButton!.transform.Find("Counter")!.gameObject;
+        return (badge, badge.transform.Find("Count")!.gameObject.GetComponent<Text>()!);
     }
 
     static Text Balance(RectTransform root, string name, string icon, float x, float width)
