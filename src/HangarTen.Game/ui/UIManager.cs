@@ -17,6 +17,9 @@ public sealed class UIManager : Behaviour
     public Popup? offlinePopup;
     /// <summary>The bonus of the helicopter, the gift and finished tasks.</summary>
     public BonusPopup? bonusPopup;
+    public StorePopup? storePopup;
+    public PremiumDailyRewardsPopup? premiumDailyRewardsPopup;
+    public SpecialRewardsPopup? specialRewardsPopup;
 
     protected override void OnEnable()
     {

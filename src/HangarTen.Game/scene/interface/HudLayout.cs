@@ -121,6 +121,21 @@ public static class HudLayout
         return text;
     }
 
+    public const float OfferButtonSize = 120f, OfferButtonStep = 156f;
+
+    /// <summary>A round button of the offer group at <paramref name="slot"/> from the top, its name on a tag across its foot.</summary>
+    public static Button OfferButton(GameplayHUD hud, string name, string icon, string key, int slot)
+    {
+        var group = hud.offerButtons!.transform;
+        var button = InterfaceKit.IconButton(name, group, icon, ButtonStyle.Hud, new Vector2(0.5f, 1f), OfferButtonSize, new Vector2(0f, -slot * OfferButtonStep));
+        var tag = InterfaceKit.Panel("Tag", button.transform, new Vector2(0.5f, 0f), new Vector2(184f, 40f), new Vector2(0f, -14f), UIPalette.HeaderDeep, 20f, shadow: false);
+        tag.pivot = new Vector2(0.5f, 0f);
+        var caption = InterfaceKit.FillLabel("Caption", tag, LanguageManager.GetText(key), TextSize.Caption, UIPalette.OnDark, bold: true, margin: 4f);
+        caption.raycastTarget = false;
+        caption.gameObject.AddComponent<LocalizedText>().key = key;
+        return button;
+    }
+
     /// <summary>The offer popup of a timed video offer; until it exists a tap opens nothing.</summary>
     public static Action<RewardType> OpenOffer { get; set; } =
         reward => Log.Info($"The {reward} offer was tapped; the offer screen does not exist yet");
