@@ -396,7 +396,7 @@ public sealed class WindowHost
         int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
         Screen.SetSize(rw, rh);
         Screen.dpi = 96f * Raylib.GetWindowScaleDPI().X;
-        Engine.Input.BeginFrame(_input.NextFrame());
+        Engine.Input.BeginFrame(_input.NextFrame(_runner?.PlacedPointer ?? false));
         HandleDisplayKeys();
         return dt;
     }

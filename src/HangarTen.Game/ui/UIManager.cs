@@ -13,7 +13,7 @@ public sealed class UIManager : Behaviour
     public AirplanesPopup? airplanesPopup;
     public FactoriesPopup? factoriesPopup;
     public InformationPopup? informationPopup;
-    public Popup? tasksPopup;
+    public TasksPopup? tasksPopup;
     public Popup? offlinePopup;
     public SettingsPopup? settingsPopup;
     public LanguagePopup? languagePopup;
@@ -21,6 +21,9 @@ public sealed class UIManager : Behaviour
     public PausePopup? pausePopup;
     /// <summary>The bonus of the helicopter, the gift and finished tasks.</summary>
     public BonusPopup? bonusPopup;
+    public StorePopup? storePopup;
+    public PremiumDailyRewardsPopup? premiumDailyRewardsPopup;
+    public SpecialRewardsPopup? specialRewardsPopup;
 
     protected override void OnEnable()
     {
@@ -86,8 +89,8 @@ public sealed class UIManager : Behaviour
         return true;
     }
 
-    // The tasks screen keeps its own counter once it exists.
-    void UpdateTasksCounter(int factoryIndex, FactoryZone zone) => UpdateTasksCounter();
-    void UpdateTasksCounter(int factoryIndex) => UpdateTasksCounter();
-    void UpdateTasksCounter() => tasksPopup?.ForceUpdate();
+    // The tasks screen keeps the badge of the tasks waiting to be collected.
+    void UpdateTasksCounter(int factoryIndex, FactoryZone zone) => tasksPopup?.UpdateCounter(factoryIndex, zone);
+    void UpdateTasksCounter(int factoryIndex) => tasksPopup?.UpdateCounter(factoryIndex);
+    void UpdateTasksCounter() => tasksPopup?.UpdateCounter();
 }

@@ -38,6 +38,13 @@ public static class GameInterface
         // The two screens lead to each other: the catalogue at a factory, the factory a model waits for.
         manager.factoriesPopup.airplanesPopup = manager.airplanesPopup;
         if (manager.airplanesPopup.airplanePopup is { } card) card.factoriesPopup = manager.factoriesPopup;
+        // The tasks screen: opened from the HUD, keeping the badge there, leading to the screens where tasks are done.
+        var tasks = manager.tasksPopup = TasksPopupLayout.Build(popups.transform, tables.factories.Count);
+        tasks.factoriesPopup = manager.factoriesPopup;
+        tasks.upgradePopup = manager.upgradePopup;
+        (tasks.counterPart, tasks.counterText) = HudLayout.TasksCounter(hud);
+        hud.tasksPopup = tasks;
+        BuildRewards(popups.transform, manager, hud);
 
         // Settings and the small screens it and the office lead to; later ones draw over earlier ones.
         manager.informationPopup = InformationPopupLayout.Build(popups.transform);
@@ -51,6 +58,21 @@ public static class GameInterface
 
         // Money popups come last: they open over the screens above (a bonus over the tasks).
         manager.bonusPopup = BonusPopupLayout.Build(popups.transform);
+        tasks.bonusPopup = manager.bonusPopup;
         return manager;
+    }
+
+    /// <summary>The store and the two reward calendars, with their buttons in the HUD's offer group.</summary>
+    static void BuildRewards(Transform layer, UIManager manager, GameplayHUD hud)
+    {
+        var rewards = RewardTables.LoadDefault();
+        var store = manager.storePopup = StorePopupLayout.Build(layer, rewards.store);
+        // The social bonus outlives a store closed during its delay.
+        store.runner = manager;
+        var daily = manager.premiumDailyRewardsPopup = PremiumDailyRewardsPopupLayout.Build(layer, rewards.daily);
+        var ladder = manager.specialRewardsPopup = SpecialRewardsPopupLayout.Build(layer, rewards.ladder);
+        HudLayout.OfferButton(hud, "Store", "store", "hud.store", 0).onClick.AddListener(store.Open);
+        HudLayout.OfferButton(hud, "Calendar", "calendar", "hud.calendar", 1).onClick.AddListener(daily.Open);
+        HudLayout.OfferButton(hud, "SpecialRewards", "ads", "special_rewards.hud", 2).onClick.AddListener(ladder.Open);
     }
 }
