@@ -105,4 +105,21 @@ public class ScriptProcessTests
         Assert.True(byModel.GetValueOrDefault("piper_j3_cub") >= 3, string.Join(", ", byModel));
         Assert.True(byModel.Where(p => p.Key != "piper_j3_cub").Sum(p => p.Value) <= 1, string.Join(", ", byModel));
     }
+
+    [Fact]
+    public void AfterThreeHoursAwayTheWelcomeBackPaysWhatTheFactoriesEarned()
+    {
+        using var tmp = new ScratchFolder();
+        var scripts = System.IO.Path.Combine(Repository(), "scripts");
+        // The save's quit time is three hours before now, as the game itself writes it.
+        var save = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(System.IO.Path.Combine(scripts, "welcome-back-save.json")))!.AsObject();
+        save[StoreKeys.Offline] = TimestampText.Format(DateTime.UtcNow - TimeSpan.FromHours(3));
+        var saveFile = tmp.Sub("welcome-back-save.json");
+        File.WriteAllText(saveFile, save.ToJsonString());
+        var import = HostProcess.RunHost(tmp.Path, Timeout, "save", "import", saveFile, "--data-dir", tmp.Sub("data"));
+        Assert.True(import.ExitCode == 0, import.StdErr);
+        var r = HostProcess.RunHost(tmp.Path, Timeout, "--headless", "--data-dir", tmp.Sub("data"), "--script", System.IO.Path.Combine(scripts, "welcome-back.txt"));
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdErr}");
+        Assert.Contains("The player was offline for: 0 days 3 hours", r.StdErr);
+    }
 }

@@ -15,7 +15,7 @@ public static class GameInterface
     {
         var hudCanvas = UIFactory.CreateCanvas("HUD", HudOrder, matchWidthOrHeight: 0.5f);
         hudCanvas.gameObject.AddComponent<CanvasController>();
-        HudLayout.Build(hudCanvas.transform);
+        var hud = HudLayout.Build(hudCanvas.transform);
 
         var popups = UIFactory.CreateCanvas("Popups", PopupOrder, matchWidthOrHeight: 0.5f);
         popups.gameObject.AddComponent<CanvasController>();
@@ -26,8 +26,15 @@ public static class GameInterface
         // The two screens lead to each other: the catalogue at a factory, the factory a model waits for.
         manager.factoriesPopup.airplanesPopup = manager.airplanesPopup;
         if (manager.airplanesPopup.airplanePopup is { } card) card.factoriesPopup = manager.factoriesPopup;
-        // Money popups come last: they open over the screens above (a bonus over the tasks).
+        // Money popups come last: they open over the screens above (a bonus over the tasks, the
+        // shortage over the screen whose button found too few coins).
         manager.bonusPopup = BonusPopupLayout.Build(popups.transform);
+        manager.offlinePopup = OfflinePopupLayout.Build(popups.transform, tables.factories.Count);
+        manager.adsPopup = AdsPopupLayout.Build(popups.transform);
+        hud.adsPopup = manager.adsPopup;
+        manager.notEnoughMoneyPopup = NotEnoughMoneyPopupLayout.Build(popups.transform);
+        manager.upgradePopup.notEnoughMoneyPopup = manager.notEnoughMoneyPopup;
+        manager.factoriesPopup.notEnoughMoneyPopup = manager.notEnoughMoneyPopup;
         return manager;
     }
 }
