@@ -13,7 +13,7 @@ public sealed class UIManager : Behaviour
     public AirplanesPopup? airplanesPopup;
     public FactoriesPopup? factoriesPopup;
     public Popup? informationPopup;
-    public Popup? tasksPopup;
+    public TasksPopup? tasksPopup;
     public OfflinePopup? offlinePopup;
     /// <summary>Opened by the coin buttons of the upgrade and factories screens when the coins fall short.</summary>
     public NotEnoughMoneyPopup? notEnoughMoneyPopup;
@@ -21,6 +21,9 @@ public sealed class UIManager : Behaviour
     public AdsPopup? adsPopup;
     /// <summary>The bonus of the helicopter, the gift and finished tasks.</summary>
     public BonusPopup? bonusPopup;
+    public StorePopup? storePopup;
+    public PremiumDailyRewardsPopup? premiumDailyRewardsPopup;
+    public SpecialRewardsPopup? specialRewardsPopup;
 
     protected override void OnEnable()
     {
@@ -75,8 +78,8 @@ public sealed class UIManager : Behaviour
 
     public void ShowUpgradePopup(FactoryZone factoryZone, int zoneIndex) => upgradePopup?.Open(factoryZone, zoneIndex);
 
-    // The tasks screen keeps its own counter once it exists.
-    void UpdateTasksCounter(int factoryIndex, FactoryZone zone) => UpdateTasksCounter();
-    void UpdateTasksCounter(int factoryIndex) => UpdateTasksCounter();
-    void UpdateTasksCounter() => tasksPopup?.ForceUpdate();
+    // The tasks screen keeps the badge of the tasks waiting to be collected.
+    void UpdateTasksCounter(int factoryIndex, FactoryZone zone) => tasksPopup?.UpdateCounter(factoryIndex, zone);
+    void UpdateTasksCounter(int factoryIndex) => tasksPopup?.UpdateCounter(factoryIndex);
+    void UpdateTasksCounter() => tasksPopup?.UpdateCounter();
 }

@@ -1,5 +1,6 @@
 using HangarTen.Engine;
 using HangarTen.Engine.UI;
+using HangarTen.Game;
 
 /// <summary>The game scene's interface: the HUD canvas, the popups' canvas over it, and the manager that routes taps to screens.</summary>
 public static class GameInterface
@@ -13,6 +14,9 @@ public static class GameInterface
     /// </summary>
     public static UIManager Build(EconomyTables tables)
     {
+        // The catalogue's pictures are rendered by the host from the models themselves.
+        AirplanePortraits.Register(World.Current.Rendering.Pictures, tables.airplanes);
+
         var hudCanvas = UIFactory.CreateCanvas("HUD", HudOrder, matchWidthOrHeight: 0.5f);
         hudCanvas.gameObject.AddComponent<CanvasController>();
         var hud = HudLayout.Build(hudCanvas.transform);
@@ -26,9 +30,17 @@ public static class GameInterface
         // The two screens lead to each other: the catalogue at a factory, the factory a model waits for.
         manager.factoriesPopup.airplanesPopup = manager.airplanesPopup;
         if (manager.airplanesPopup.airplanePopup is { } card) card.factoriesPopup = manager.factoriesPopup;
+        // The tasks screen: opened from the HUD, keeping the badge there, leading to the screens where tasks are done.
+        var tasks = manager.tasksPopup = TasksPopupLayout.Build(popups.transform, tables.factories.Count);
+        tasks.factoriesPopup = manager.factoriesPopup;
+        tasks.upgradePopup = manager.upgradePopup;
+        (tasks.counterPart, tasks.counterText) = HudLayout.TasksCounter(hud);
+        hud.tasksPopup = tasks;
+        BuildRewards(popups.transform, manager, hud);
         // Money popups come last: they open over the screens above (a bonus over the tasks, the
         // shortage over the screen whose button found too few coins).
         manager.bonusPopup = BonusPopupLayout.Build(popups.transform);
+        tasks.bonusPopup = manager.bonusPopup;
         manager.offlinePopup = OfflinePopupLayout.Build(popups.transform, tables.factories.Count);
         manager.adsPopup = AdsPopupLayout.Build(popups.transform);
         hud.adsPopup = manager.adsPopup;
@@ -36,5 +48,19 @@ public static class GameInterface
         manager.upgradePopup.notEnoughMoneyPopup = manager.notEnoughMoneyPopup;
         manager.factoriesPopup.notEnoughMoneyPopup = manager.notEnoughMoneyPopup;
         return manager;
+    }
+
+    /// <summary>The store and the two reward calendars, with their buttons in the HUD's offer group.</summary>
+    static void BuildRewards(Transform layer, UIManager manager, GameplayHUD hud)
+    {
+        var rewards = RewardTables.LoadDefault();
+        var store = manager.storePopup = StorePopupLayout.Build(layer, rewards.store);
+        // The social bonus outlives a store closed during its delay.
+        store.runner = manager;
+        var daily = manager.premiumDailyRewardsPopup = PremiumDailyRewardsPopupLayout.Build(layer, rewards.daily);
+        var ladder = manager.specialRewardsPopup = SpecialRewardsPopupLayout.Build(layer, rewards.ladder);
+        HudLayout.OfferButton(hud, "Store", "store", "hud.store", 0).onClick.AddListener(store.Open);
+        HudLayout.OfferButton(hud, "Calendar", "calendar", "hud.calendar", 1).onClick.AddListener(daily.Open);
+        HudLayout.OfferButton(hud, "SpecialRewards", "ads", "special_rewards.hud", 2).onClick.AddListener(ladder.Open);
     }
 }
