@@ -25,7 +25,7 @@ public static class HeadlessHost
         var stats = options.Stats ? new FrameStats() : null;
         var progress = new HeadlessProgress(Console.Out, wall);
         bool lost;
-        var session = HostSession.Start(options, clock, options.Width ?? HostOptions.DefaultWidth, options.Height ?? HostOptions.DefaultHeight);
+        var session = HostSession.Start(options, clock, options.Width ?? HostOptions.DefaultWidth, options.Height ?? HostOptions.DefaultHeight, WebBrowser.Decline);
         using (session)
         {
             // Nothing is drawn, so nothing is on screen: no renderer is tested against the camera.

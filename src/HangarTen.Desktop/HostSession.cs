@@ -36,9 +36,11 @@ public sealed class HostSession : IDisposable
     /// screen of the given size.
     /// Throws <see cref="SaveUnavailableException"/> when the save cannot be reached at all.
     /// </summary>
-    public static HostSession Start(HostOptions options, IClock clock, int screenWidth, int screenHeight)
+    /// <param name="openUrl">How this host shows a web page the game asks for (see <see cref="Application.OpenURL"/>).</param>
+    public static HostSession Start(HostOptions options, IClock clock, int screenWidth, int screenHeight, Func<string, bool> openUrl)
     {
         var world = new World(clock, options.Seed);
+        Application.urlOpener = openUrl;
         // The first scene lays its interface out for the real window, not the engine's default size.
         Screen.SetSize(screenWidth, screenHeight);
         // Failures the engine catches in callbacks go to the game log and the crash reporter.
@@ -64,6 +66,7 @@ public sealed class HostSession : IDisposable
         AdsSettings.Mode = options.Ads;
         AdsSettings.EnvironmentKey = Environment.GetEnvironmentVariable(AdsSettings.EnvironmentVariable);
         AdsSettings.DataFolder = folder;
+        WebLinks.DataFolder = folder;
         HostLog.Info($"save: {save.SavePath}");
         if (save.Recovered) HostLog.Warn(save.Message ?? $"the save could not be read and was moved to {save.MovedAsidePath}");
         if (save.BackupProblem is not null) HostLog.Warn($"no backup this start: {save.BackupProblem}");

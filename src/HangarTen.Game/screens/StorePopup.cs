@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using HangarTen.Engine;
 using HangarTen.Engine.UI;
-using Zentrik;
 using Zentrik.Tycoon;
 
 /// <summary>
@@ -42,11 +41,10 @@ public sealed class StorePopup : Popup
     public Behaviour? runner;
 
     /// <summary>
-    /// Opens a social page in the player's browser. Until the desktop host installs its opener the
-    /// page is only named in the log.
+    /// Opens a social page in the player's browser, as every link of the game does: only an http
+    /// or https address, through the host's opener (a headless run only logs it).
     /// </summary>
-    public static Action<string> PageOpener { get; set; } =
-        url => Log.Info($"The page {url} was asked for; no page opener is installed");
+    public static Action<string> PageOpener { get; set; } = url => WebLinks.Open(url);
 
     protected override void OnEnable()
     {
@@ -169,7 +167,8 @@ public sealed class StorePopup : Popup
     /// <summary>A social page's button: the page, and its bonus the first time.</summary>
     public void OpenSocial(SocialDisplayData page)
     {
-        OpenURL(page.url);
+        // settings.json may give the page another address, by its id.
+        OpenURL(WebLinks.Address(page.id, page.url));
         GiveSocialBonus(page.id);
     }
 }

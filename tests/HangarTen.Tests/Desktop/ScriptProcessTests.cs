@@ -107,6 +107,26 @@ public class ScriptProcessTests
     }
 
     [Fact]
+    public void SoundMutedAndGermanChosenInTheSettingsStayAfterReopeningAndQuitFromThePauseScreenSavesThem()
+    {
+        using var tmp = new ScratchFolder();
+        var scripts = System.IO.Path.Combine(Repository(), "scripts");
+        var import = HostProcess.RunHost(tmp.Path, Timeout, "save", "import", System.IO.Path.Combine(scripts, "second-factory-save.json"), "--data-dir", tmp.Sub("data"));
+        Assert.True(import.ExitCode == 0, import.StdErr);
+        var r = HostProcess.RunHost(tmp.Path, Timeout, "--headless", "--data-dir", tmp.Sub("data"), "--language", "en", "--script", System.IO.Path.Combine(scripts, "settings.txt"));
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdErr}");
+        Assert.Contains("the game quit on the last step", r.StdErr);
+        Assert.Contains("Handle event OnSoundsSettingsChanged (value: False)", r.StdErr);
+
+        // What the quit committed, read back from the save.
+        var export = HostProcess.RunHost(tmp.Path, Timeout, "save", "export", "--data-dir", tmp.Sub("data"));
+        Assert.True(export.ExitCode == 0, export.StdErr);
+        using var json = System.Text.Json.JsonDocument.Parse(export.StdOut);
+        Assert.Equal(0, json.RootElement.GetProperty("ztk_settings_sounds").GetInt32());
+        Assert.Equal("German", json.RootElement.GetProperty("ztk_settings_language").GetString());
+    }
+
+    [Fact]
     public void AfterThreeHoursAwayTheWelcomeBackPaysWhatTheFactoriesEarned()
     {
         using var tmp = new ScratchFolder();
