@@ -14,7 +14,11 @@ public sealed class UIManager : Behaviour
     public FactoriesPopup? factoriesPopup;
     public InformationPopup? informationPopup;
     public TasksPopup? tasksPopup;
-    public Popup? offlinePopup;
+    public OfflinePopup? offlinePopup;
+    /// <summary>Opened by the coin buttons of the upgrade and factories screens when the coins fall short.</summary>
+    public NotEnoughMoneyPopup? notEnoughMoneyPopup;
+    /// <summary>The HUD's timed video offers.</summary>
+    public AdsPopup? adsPopup;
     public SettingsPopup? settingsPopup;
     public LanguagePopup? languagePopup;
     public DevelopersPopup? developersPopup;

@@ -125,4 +125,21 @@ public class ScriptProcessTests
         Assert.Equal(0, json.RootElement.GetProperty("ztk_settings_sounds").GetInt32());
         Assert.Equal("German", json.RootElement.GetProperty("ztk_settings_language").GetString());
     }
+
+    [Fact]
+    public void AfterThreeHoursAwayTheWelcomeBackPaysWhatTheFactoriesEarned()
+    {
+        using var tmp = new ScratchFolder();
+        var scripts = System.IO.Path.Combine(Repository(), "scripts");
+        // The save's quit time is three hours before now, as the game itself writes it.
+        var save = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(System.IO.Path.Combine(scripts, "welcome-back-save.json")))!.AsObject();
+        save[StoreKeys.Offline] = TimestampText.Format(DateTime.UtcNow - TimeSpan.FromHours(3));
+        var saveFile = tmp.Sub("welcome-back-save.json");
+        File.WriteAllText(saveFile, save.ToJsonString());
+        var import = HostProcess.RunHost(tmp.Path, Timeout, "save", "import", saveFile, "--data-dir", tmp.Sub("data"));
+        Assert.True(import.ExitCode == 0, import.StdErr);
+        var r = HostProcess.RunHost(tmp.Path, Timeout, "--headless", "--data-dir", tmp.Sub("data"), "--script", System.IO.Path.Combine(scripts, "welcome-back.txt"));
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdErr}");
+        Assert.Contains("The player was offline for: 0 days 3 hours", r.StdErr);
+    }
 }

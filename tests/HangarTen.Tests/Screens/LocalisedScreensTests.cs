@@ -191,6 +191,35 @@ public class LocalisedScreensTests : IDisposable
         w.Manager.pausePopup.Close();
         w.Seconds(0.4f);
 
+        // The welcome back with every factory built, after the limit, and large sums.
+        for (int f = 0; f < GameData.FactoryCount; f++)
+        {
+            while (PlayerData.Upgrade.GetFactoryLevel(f) < 3) PlayerData.Upgrade.IncreaseFactoryLevel(f);
+            foreach (var (zone, index) in GameData.ZoneSlots) PlayerData.Upgrade.SetZoneLevel(f, zone, index, GameData.Upgrades[zone].levels.Count);
+        }
+        StoredValues.WriteTimestamp(StoreKeys.Offline, w.Clock.UtcNow - TimeSpan.FromDays(123.5));
+        var offline = w.Manager.offlinePopup!;
+        offline.Open();
+        w.Seconds(0.4f);
+        Check(w, "OfflinePopup", problems);
+        offline.Close();
+        w.Seconds(0.4f);
+
+        // The shortage offer for a large price, and each video offer of the HUD.
+        w.Manager.notEnoughMoneyPopup!.Open(1_999_999_999, System.Numerics.BigInteger.Parse("1999999998"));
+        w.Seconds(0.4f);
+        Check(w, "NotEnoughMoneyPopup", problems);
+        w.Manager.notEnoughMoneyPopup.Close();
+        w.Seconds(0.4f);
+        foreach (var (reward, _, _, _) in AdsPopupLayout.Offers)
+        {
+            w.Manager.adsPopup!.Open(reward.ToString());
+            w.Seconds(0.4f);
+            Check(w, $"AdsPopup {reward}", problems);
+            w.Manager.adsPopup.Close();
+            w.Seconds(0.4f);
+        }
+
         // The video, while it counts down and once the reward is earned.
         AdOverlay.Present(_ => { });
         w.Seconds(1f);

@@ -56,9 +56,16 @@ public static class GameInterface
         manager.pausePopup = PausePopupLayout.Build(popups.transform);
         hud.transform.Find("Settings")!.gameObject.GetComponent<Button>()!.onClick.AddListener(settings.Open);
 
-        // Money popups come last: they open over the screens above (a bonus over the tasks).
+        // Money popups come last: they open over the screens above (a bonus over the tasks, the
+        // shortage over the screen whose button found too few coins).
         manager.bonusPopup = BonusPopupLayout.Build(popups.transform);
         tasks.bonusPopup = manager.bonusPopup;
+        manager.offlinePopup = OfflinePopupLayout.Build(popups.transform, tables.factories.Count);
+        manager.adsPopup = AdsPopupLayout.Build(popups.transform);
+        hud.adsPopup = manager.adsPopup;
+        manager.notEnoughMoneyPopup = NotEnoughMoneyPopupLayout.Build(popups.transform);
+        manager.upgradePopup.notEnoughMoneyPopup = manager.notEnoughMoneyPopup;
+        manager.factoriesPopup.notEnoughMoneyPopup = manager.notEnoughMoneyPopup;
         return manager;
     }
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using HangarTen.Engine;
 using HangarTen.Engine.UI;
-using Zentrik;
 
 /// <summary>
 /// The HUD's layout: balances top left, the booster top centre, the timed video offers on the
@@ -55,7 +54,7 @@ public static class HudLayout
             Place.TopLeft(caption.Rt(), 10f, 118f, 180f, 74f);
             caption.gameObject.AddComponent<LocalizedText>().key = key;
             var type = reward;
-            b.onClick.AddListener(() => OpenOffer(type));
+            b.onClick.AddListener(() => hud.OpenOffer(type));
             buttons.Add(b.gameObject);
         }
         hud.adsButtons = buttons.ToArray();
@@ -139,8 +138,4 @@ public static class HudLayout
         caption.gameObject.AddComponent<LocalizedText>().key = key;
         return button;
     }
-
-    /// <summary>The offer popup of a timed video offer; until it exists a tap opens nothing.</summary>
-    public static Action<RewardType> OpenOffer { get; set; } =
-        reward => Log.Info($"The {reward} offer was tapped; the offer screen does not exist yet");
 }
