@@ -33,12 +33,13 @@ public sealed class HostSession : IDisposable
 
     /// <summary>
     /// Creates the world, opens the save (recovering a damaged one) and starts the game on a
-    /// screen of the given size.
+    /// screen of the given size, heard through <paramref name="audio"/> (silent without).
     /// Throws <see cref="SaveUnavailableException"/> when the save cannot be reached at all.
     /// </summary>
-    public static HostSession Start(HostOptions options, IClock clock, int screenWidth, int screenHeight)
+    public static HostSession Start(HostOptions options, IClock clock, int screenWidth, int screenHeight, IAudioOutput? audio = null)
     {
         var world = new World(clock, options.Seed);
+        world.Audio.Output = audio;
         // The first scene lays its interface out for the real window, not the engine's default size.
         Screen.SetSize(screenWidth, screenHeight);
         // Failures the engine catches in callbacks go to the game log and the crash reporter.
