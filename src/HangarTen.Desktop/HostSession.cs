@@ -62,6 +62,7 @@ public sealed class HostSession : IDisposable
         if (ownLog && Log.CurrentFile is { } logFile) HostLog.Info($"log: {logFile}");
         FirebaseManager.DataFolder = folder;
         AppManager.ProbeUrl = options.ProbeUrl ?? AppManager.DefaultProbeUrl;
+        LocalUpdateService.VersionFile = options.VersionFile;
         AdsSettings.Mode = options.Ads;
         AdsSettings.EnvironmentKey = Environment.GetEnvironmentVariable(AdsSettings.EnvironmentVariable);
         AdsSettings.DataFolder = folder;

@@ -230,8 +230,9 @@ public static class GameSounds
         {
             float k = i / (float)length;
             if (i % 16 == 0) filter.Set(from * MathF.Pow(to / from, k), 1.4f, Rate);
-            float shape = MathF.Sin(MathF.PI * k);
-            Pan(dry, send, first + i, filter.Process(noise.Next()) * shape * shape * level * 2f, panFrom + (panTo - panFrom) * k, 0.3f);
+            // Heard at once, fullest two thirds of the way through.
+            float shape = MathF.Sqrt(MathF.Sin(MathF.PI * k)) * (0.3f + 0.7f * k);
+            Pan(dry, send, first + i, filter.Process(noise.Next()) * shape * level * 2f, panFrom + (panTo - panFrom) * k, 0.3f);
         }
     }
 
