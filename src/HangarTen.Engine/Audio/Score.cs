@@ -72,6 +72,11 @@ public sealed class Score
     /// the room is warmed with the loop's own end, and the offset is taken out, so the last sample
     /// runs into the first as smoothly as any two neighbours.
     /// </summary>
+    /// <remarks>
+    /// A piece plays the same note of the same instrument many times (a chord each bar, the hats,
+    /// a tune that comes back), and a voice is linear in its loudness: each different note is
+    /// synthesised once and laid in at every place it sounds, at that place's loudness.
+    /// </remarks>
     public short[] Render(int rate = AudioClip.DefaultFrequency)
     {
         int frames = FramesAt(rate);
@@ -79,16 +84,45 @@ public sealed class Score
         var send = new StereoBuffer(frames, rate, circular: true);
         var humanise = new NoiseSource(Seed);
         double spb = SecondsPerBeat;
-        uint n = 0;
-        foreach (var (patch, beat, beats, midi, velocity, pan) in _notes)
+        var groups = new Dictionary<(Patch, float, int, float, int), List<(int Start, float Velocity)>>();
+        for (int i = 0; i < _notes.Count; i++)
         {
-            double start = beat * spb + humanise.Next() * TimingSpread;
+            var (patch, beat, beats, midi, velocity, pan) = _notes[i];
+            int start = (int)Math.Round((beat * spb + humanise.Next() * TimingSpread) * rate);
             float v = velocity * (1f + humanise.Next() * VelocitySpread * 0.5f);
-            Synth.Note(dry, send, patch, Math.Max(0.0, start), beats * spb, Synth.Frequency(midi), v, pan, seed: ++n);
+            // Noise comes in a few takes, so a run of hats is not one sample repeated.
+            int take = patch.Wave == Waveform.Noise || patch.Layer == Waveform.Noise && patch.LayerLevel > 0f ? i % 4 : 0;
+            var key = (patch, midi, (int)Math.Round(beats * spb * rate), pan, take);
+            if (!groups.TryGetValue(key, out var places)) groups[key] = places = [];
+            places.Add((start, v));
+        }
+        foreach (var ((patch, midi, gate, pan, take), places) in groups)
+        {
+            double gateSeconds = gate / (double)rate;
+            var note = new StereoBuffer(Math.Max(1, (int)Math.Ceiling((gateSeconds + patch.Amp.Tail) * rate) + 1), rate);
+            Synth.Note(note, null, patch, 0, gateSeconds, Synth.Frequency(midi), 1f, pan, seed: (uint)take + 1);
+            foreach (var (start, velocity) in places) LayIn(note, dry, send, start, velocity, velocity * patch.Reverb);
         }
         if (RoomLevel > 0f) new Reverb(RoomSize, Damping, rate).Process(send, dry, RoomLevel);
         dry.RemoveDc();
         dry.Normalize(Peak);
         return dry.ToPcm16();
+    }
+
+    static void LayIn(StereoBuffer note, StereoBuffer dry, StereoBuffer send, int start, float gain, float sendGain)
+    {
+        int at = dry.Index(start);
+        for (int i = 0; i < note.Frames; i++)
+        {
+            float l = note.Left[i], r = note.Right[i];
+            dry.Left[at] += l * gain;
+            dry.Right[at] += r * gain;
+            if (sendGain > 0f)
+            {
+                send.Left[at] += l * sendGain;
+                send.Right[at] += r * sendGain;
+            }
+            if (++at == dry.Frames) at = 0;
+        }
     }
 }

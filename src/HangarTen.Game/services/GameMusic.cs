@@ -9,6 +9,8 @@ using HangarTen.Engine.Audio;
 public static class GameMusic
 {
     const int Rate = AudioClip.DefaultFrequency;
+    // Music sits under the sounds: a player hears a click or a chime over it at the same volume.
+    const float Peak = 0.5f;
 
     /// <summary>One clip per piece; its length is known at once, its samples are rendered when first asked for.</summary>
     public static List<AudioClip> CreateTracks() =>
@@ -21,7 +23,7 @@ public static class GameMusic
     /// <summary>C major, 96 beats a minute, 40 bars.</summary>
     static Score MorningShift()
     {
-        var s = new Score(96, 40) { Seed = 101 };
+        var s = new Score(96, 40) { Seed = 101, Peak = Peak };
         const string a = "C | G | Am | F | C | G | F | G";
         const string b = "Am | F | C | G | Am | F | Dm7 | G";
         const string melodyA = "E5:1 G5:1 E5:.5 D5:.5 C5:1  D5:1.5 B4:.5 G4:2  C5:1 E5:1 A5:1 G5:1  F5:1.5 E5:.5 C5:2 "
@@ -58,7 +60,7 @@ public static class GameMusic
     /// <summary>F major with sevenths, 84 beats a minute, 32 bars.</summary>
     static Score Blueprints()
     {
-        var s = new Score(84, 32) { Seed = 202, RoomSize = 0.78f };
+        var s = new Score(84, 32) { Seed = 202, RoomSize = 0.78f, Peak = Peak };
         const string a = "Fmaj7 | Em7 A7 | Dm7 | Cm7 F7 | Bbmaj7 | Am7 D7 | Gm7 | C7";
         const string b = "Bbmaj7 | C7 | Am7 | Dm7 | Gm7 | C7 | Fmaj7 | C7";
         const string melodyA = "A4:.5 C5:.5 E5:1 D5:.5 C5:.5 A4:1  G4:1 B4:.5 D5:.5 C#5:1 E5:1  F5:1.5 E5:.5 D5:1 A4:1  Eb5:1 D5:.5 C5:.5 A4:1 r:1 "
@@ -92,7 +94,7 @@ public static class GameMusic
     /// <summary>G major, 112 beats a minute, 48 bars.</summary>
     static Score ClearSkies()
     {
-        var s = new Score(112, 48) { Seed = 303 };
+        var s = new Score(112, 48) { Seed = 303, Peak = Peak };
         const string a = "G | D | Em | C | G | D | C | D";
         const string b = "C | D | Bm | Em | C | D | Am7 | D";
         const string melodyA = "B4:.5 D5:.5 G5:1 F#5:.5 E5:.5 D5:1  A4:1 D5:.5 E5:.5 F#5:2  G5:1 F#5:.5 E5:.5 B4:2  C5:.5 E5:.5 G5:1 E5:1 C5:1 "
