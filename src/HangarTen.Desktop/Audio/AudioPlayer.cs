@@ -110,7 +110,7 @@ public sealed class AudioPlayer : IAudioOutput, IDisposable
             _renderSeconds += took.Elapsed.TotalSeconds;
             bool done;
             lock (_renderGate) done = _toRender.Count == 0;
-            if (done) HostLog.Info($"audio: {_rendered} clips made in {_renderSeconds * 1000:0} ms, beside the game");
+            if (done) HostLog.Info($"audio: {_rendered} clips made ahead, in {_renderSeconds * 1000:0} ms beside the game");
             _wake.Set();
         }
     }
