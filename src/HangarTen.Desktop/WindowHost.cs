@@ -153,7 +153,7 @@ public sealed class WindowHost
     /// <summary>Runs until the player or the game quits, the frames run out or a script ends the run; returns the exit code.</summary>
     int Loop()
     {
-        var session = _session = HostSession.Start(_options, new SystemClock(), Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), url => WebBrowser.Open(url));
+        var session = _session = HostSession.Start(_options, new SystemClock(), Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), url => WebBrowser.Open(url), _audio.Player);
         if (_script is not null) _runner = new ScriptRunner(_script, _queue, ScriptRunner.SceneFor(_options.Scene), _screenshots.Add);
         // At 30 frames a second every frame still commits; uncapped, the save lands no more often than that.
         session.World.MinCommitInterval = MinCommitInterval;
