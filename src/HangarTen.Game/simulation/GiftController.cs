@@ -1,0 +1,90 @@
+using System.Collections;
+using HangarTen.Engine;
+using Zentrik.Tycoon;
+
+/// <summary>
+/// The gift that turns up in the world once the tutorial is done: two minutes after the last
+/// one was taken it appears at one of its spots and waits there, however long it takes, until
+/// the player opens it and takes the reward.
+/// </summary>
+public class GiftController : Behaviour
+{
+    /// <summary>Seconds from the start (or from the last gift taken) to the next gift.</summary>
+    public const float SpawnDelay = 120f;
+    /// <summary>The gift pays this share of a minute's free coins, the helicopter the whole.</summary>
+    public const int RewardDivisor = 10;
+    /// <summary>How many times the reward the popup's advertisement pays.</summary>
+    public const int RewardMultiplier = 5;
+    public const float FocusTime = 0.5f;
+    public const float FocusZoom = 25f;
+
+    /// <summary>The gift; hidden while none is waiting. Its tap target calls <see cref="OnGiftClick"/>.</summary>
+    public GameObject? gift;
+    /// <summary>Where a gift may appear (position and rotation).</summary>
+    public Transform[] spawnPoints = [];
+    public CameraController? camera;
+
+    Coroutine? _waiting;
+
+    protected override void OnEnable()
+    {
+        TutorialManager.OnTutorialComplete += SpawnGift;
+        GameEvents.current.OnGiftShow += ShowGift;
+    }
+
+    protected override void OnDisable()
+    {
+        TutorialManager.OnTutorialComplete -= SpawnGift;
+        if (GameEvents.Exists) GameEvents.current.OnGiftShow -= ShowGift;
+    }
+
+    protected override void Start() => SpawnGift();
+
+    /// <summary>Starts the wait for the next gift (one wait at a time; none while a gift is waiting to be taken).</summary>
+    public void SpawnGift()
+    {
+        if (gift is { activeSelf: true }) return;
+        StopCoroutine(_waiting);
+        _waiting = StartCoroutine(SpawnNewGift());
+    }
+
+    public IEnumerator SpawnNewGift()
+    {
+        // Before the tutorial is done there are no gifts; its completion starts the wait.
+        if (!TutorialManager.IsComplete) yield break;
+        yield return new WaitForSeconds(SpawnDelay);
+        var go = gift ?? throw new InvalidOperationException($"{name} has no gift");
+        if (spawnPoints.Length == 0) throw new InvalidOperationException($"{name} has no gift spots");
+        var spot = spawnPoints[GameRandom.Range(0, spawnPoints.Length)];
+        go.transform.position = spot.position;
+        go.transform.rotation = spot.rotation;
+        go.SetActive(true);
+        GameEvents.current.GiftSpawned();
+    }
+
+    /// <summary>The coins the gift offers now: a tenth of a minute's free coins of all factories.</summary>
+    public static System.Numerics.BigInteger Reward() =>
+        TycoonHelper.CalculateFreeSoftCurrency(GameData.GetFactoriesRevenuePerMinute(), 1) / RewardDivisor;
+
+    public void OnGiftClick()
+    {
+        // The bonus popup arrives with the money screens; until then a tap only logs.
+        Zentrik.Log.Info($"gift tapped: {Reward()} coins");
+    }
+
+    /// <summary>The reward was taken: the gift goes and the wait for the next one starts.</summary>
+    public void RemoveGift()
+    {
+        gift?.SetActive(false);
+        GameEvents.current.GiftRemoved();
+        _waiting = StartCoroutine(SpawnNewGift());
+    }
+
+    /// <summary>Glides the camera to the gift and zooms in close.</summary>
+    public void ShowGift()
+    {
+        if (camera is null || gift is null) return;
+        camera.Move(gift.transform.position, FocusTime);
+        camera.Zoom(FocusZoom, FocusTime);
+    }
+}
