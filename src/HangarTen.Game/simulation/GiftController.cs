@@ -25,17 +25,26 @@ public class GiftController : Behaviour
     public CameraController? camera;
 
     Coroutine? _waiting;
+    GameEvents? _hub;
 
     protected override void OnEnable()
     {
-        TutorialManager.OnTutorialComplete += SpawnGift;
-        GameEvents.current.OnGiftShow += ShowGift;
+        _hub = GameEvents.current;
+        TutorialManager.OnTutorialComplete += OnTutorialComplete;
+        _hub.OnGiftShow += ShowGift;
     }
 
     protected override void OnDisable()
     {
-        TutorialManager.OnTutorialComplete -= SpawnGift;
-        if (GameEvents.Exists) GameEvents.current.OnGiftShow -= ShowGift;
+        TutorialManager.OnTutorialComplete -= OnTutorialComplete;
+        _hub?.OnGiftShow -= ShowGift;
+        _hub = null;
+    }
+
+    // The tutorial's notice is static and outlives a world: one left behind (tests build many) must not act on it.
+    void OnTutorialComplete()
+    {
+        if (GameEvents.Exists && ReferenceEquals(GameEvents.current, _hub)) SpawnGift();
     }
 
     protected override void Start() => SpawnGift();

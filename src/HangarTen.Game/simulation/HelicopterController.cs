@@ -35,17 +35,26 @@ public class HelicopterController : Behaviour
     public bool isArrived = true;
 
     Coroutine? _waiting;
+    GameEvents? _hub;
 
     protected override void OnEnable()
     {
-        TutorialManager.OnTutorialComplete += SpawnHelicopter;
-        GameEvents.current.OnHelicopterShow += ShowHelicopter;
+        _hub = GameEvents.current;
+        TutorialManager.OnTutorialComplete += OnTutorialComplete;
+        _hub.OnHelicopterShow += ShowHelicopter;
     }
 
     protected override void OnDisable()
     {
-        TutorialManager.OnTutorialComplete -= SpawnHelicopter;
-        if (GameEvents.Exists) GameEvents.current.OnHelicopterShow -= ShowHelicopter;
+        TutorialManager.OnTutorialComplete -= OnTutorialComplete;
+        _hub?.OnHelicopterShow -= ShowHelicopter;
+        _hub = null;
+    }
+
+    // The tutorial's notice is static and outlives a world: one left behind (tests build many) must not act on it.
+    void OnTutorialComplete()
+    {
+        if (GameEvents.Exists && ReferenceEquals(GameEvents.current, _hub)) SpawnHelicopter();
     }
 
     protected override void Start() => SpawnHelicopter();

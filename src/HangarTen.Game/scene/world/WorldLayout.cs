@@ -394,7 +394,11 @@ public static class WorldLayout
         public const float PadDiameter = 9.8f;
         /// <summary>The pad stands on the lawn in layers 4 cm apart (the depth buffer tells them apart); the helicopter's skids rest on its top.</summary>
         public const float PadTop = Lawn + 0.22f;
-        public static Vector3 Landing => Helipad with { Y = PadTop };
+        /// <summary>
+        /// A vehicle ends its trip up to 0.1 short of the last node: the node sits half of that
+        /// under the deck so the skids come to rest on it, give or take 5 cm.
+        /// </summary>
+        public static Vector3 Landing => Helipad with { Y = PadTop - 0.05f };
 
         /// <summary>
         /// Where every arrival starts and every departure ends: far out to the north-east and above
