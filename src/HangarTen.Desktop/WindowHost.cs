@@ -38,6 +38,7 @@ public sealed class WindowHost
     readonly FontSet _fonts;
     readonly WorldRenderer _world;
     readonly InterfaceRenderer _interface;
+    readonly PictureCache _pictures;
     HostSession? _session;
     string? _banner;
     float _bannerLeft;
@@ -66,7 +67,8 @@ public sealed class WindowHost
         // There too, contexts of their own set up part of what moves, each on a thread of its own.
         var sides = software && _gl is not null ? SideMovingDraws(_gl) : [];
         _world = new WorldRenderer(keepStillView: software && !Raylib.IsWindowState(ConfigFlags.Msaa4xHint), _gl, sides);
-        _interface = new InterfaceRenderer(_fonts);
+        _pictures = new PictureCache(_gl);
+        _interface = new InterfaceRenderer(_fonts, _pictures);
         if (_world.KeepsStillView && (_partial = PartialPresent.TryCreate(Raylib.GetRenderWidth(), Raylib.GetRenderHeight())) is not null)
         {
             _damage = new FrameDamage();
@@ -198,6 +200,8 @@ public sealed class WindowHost
                 next = StartStep(session, dt, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), beside);
             }
             passes?.Lap("input");
+            _pictures.Render();
+            passes?.Lap("pictures");
 
             _damage?.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             _world.Finish(gathered.World, passes, _damage);
@@ -254,7 +258,7 @@ public sealed class WindowHost
         if (beside is not null) Console.Out.WriteLine(beside.Report("beside it, on a worker thread"));
         if (stats is not null)
             Console.Out.WriteLine($"garbage collections while drawn: {GC.CollectionCount(0) - gcBefore.Item1} young, {GC.CollectionCount(1) - gcBefore.Item2} middle, {GC.CollectionCount(2) - gcBefore.Item3} full, {(GC.GetTotalPauseDuration() - gcBefore.Item4).TotalMilliseconds:0} ms paused");
-        if (stats is not null) Console.Out.WriteLine($"last frame: {_world.DrawCalls} draw calls, {_world.Triangles} triangles, {session.World.Rendering.Renderers.Count} renderers, {_world.CachedMeshes} meshes, {_world.BakedRenderers} baked, {_world.RestoredFrames} frames from the still view, {_interface.ItemsDrawn} interface items in {_interface.BatchesSent} batches");
+        if (stats is not null) Console.Out.WriteLine($"last frame: {_world.DrawCalls} draw calls, {_world.Triangles} triangles, {session.World.Rendering.Renderers.Count} renderers, {_world.CachedMeshes} meshes, {_world.BakedRenderers} baked, {_world.RestoredFrames} frames from the still view, {_interface.ItemsDrawn} interface items in {_interface.BatchesSent} batches ({_interface.PicturesDrawn} pictures), {_pictures.Rendered} pictures made");
         return _runner?.ExitCode ?? 0;
     }
 
@@ -391,7 +395,7 @@ public sealed class WindowHost
         int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
         Screen.SetSize(rw, rh);
         Screen.dpi = 96f * Raylib.GetWindowScaleDPI().X;
-        Engine.Input.BeginFrame(_input.NextFrame());
+        Engine.Input.BeginFrame(_input.NextFrame(_runner?.PlacedPointer ?? false));
         HandleDisplayKeys();
         return dt;
     }
@@ -502,6 +506,7 @@ public sealed class WindowHost
             // GPU and audio resources go before the window and its GL context do.
             UIWorld.TextMeasurer = FixedAdvanceTextMeasurer.Instance;
             _interface.Dispose();
+            _pictures.Dispose();
             _world.Dispose();
             _partial?.Dispose();
             _fonts.Dispose();

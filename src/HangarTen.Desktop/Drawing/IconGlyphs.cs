@@ -52,6 +52,11 @@ public static class IconGlyphs
         ["container"] = 0xE1A1,
         ["coins_stack"] = 0xE8E0,
         ["hand"] = 0xE913,         // a finger tapping
+        // The store's social pages and its exchange.
+        ["forum"] = 0xE0BF,
+        ["news"] = 0xEB81,
+        ["video"] = 0xE63A,
+        ["exchange"] = 0xE8D4,
     };
 
     public static bool IsIcon(string sprite) => sprite.StartsWith(Prefix, StringComparison.Ordinal);

@@ -17,6 +17,11 @@ namespace HangarTen.Desktop.Drawing;
 /// again on software GL. Only what cannot be cut (rotated items, the vector icons) and crosses the
 /// mask's edge still takes a scissor.
 /// </para>
+/// <para>
+/// Pictures rendered from the game's meshes (the catalogue's portraits) come from a page of their
+/// own (see <see cref="PictureCache"/>): each one drawn switches the batch's texture there and
+/// back, a draw call more within the same batch rather than a batch of its own.
+/// </para>
 /// </summary>
 public sealed class InterfaceRenderer : IDisposable
 {
@@ -38,15 +43,24 @@ public sealed class InterfaceRenderer : IDisposable
     {
         internal readonly List<UIDrawItem> Items = new();
         internal int Height;
+        internal SpritePictures? Pictures;
     }
 
-    public InterfaceRenderer(FontSet fonts)
+    readonly PictureCache? _pictures;
+    SpritePictures? _pictureSource;
+
+    /// <param name="pictures">Renders the sprites the game answers with meshes; without it they are drawn as nothing.</param>
+    public InterfaceRenderer(FontSet fonts, PictureCache? pictures = null)
     {
         _fonts = fonts;
         _shadow = new SoftShadow(fonts);
+        _pictures = pictures;
     }
 
     public int ItemsDrawn { get; private set; }
+
+    /// <summary>Pictures the last interface drawn showed: each one switches the batch to its page's texture and back.</summary>
+    public int PicturesDrawn { get; private set; }
 
     /// <summary>Batches the last interface drawn sent to the GPU: one, and two more for each scissor it still needed.</summary>
     public int BatchesSent { get; private set; }
@@ -64,6 +78,7 @@ public sealed class InterfaceRenderer : IDisposable
         _nextList ^= 1;
         list.Height = height;
         list.Items.Clear();
+        list.Pictures = world.Rendering.Pictures;
         world.UI.BuildDrawList(list.Items);
         return list;
     }
@@ -72,9 +87,11 @@ public sealed class InterfaceRenderer : IDisposable
     public void Draw(DrawList list, FrameDamage? damage = null)
     {
         ItemsDrawn = 0;
+        PicturesDrawn = 0;
         BatchesSent = 0;
         _scissor = null;
         _height = list.Height;
+        _pictureSource = list.Pictures;
         var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list.Items);
         foreach (ref readonly var item in items)
         {
@@ -227,6 +244,11 @@ public sealed class InterfaceRenderer : IDisposable
             Rounded(box, item.cornerRadius, colour, clip);
             return;
         }
+        if (_pictureSource is { } pictures && pictures.Handles(item.sprite))
+        {
+            DrawPicture(pictures, item, box, colour, clip);
+            return;
+        }
         // A partly filled sprite arrives already cut down with its uv range: draw the whole sprite
         // where it would be and keep only the filled part.
         var uvMin = item.uvMin;
@@ -262,6 +284,44 @@ public sealed class InterfaceRenderer : IDisposable
         else Rlgl.DisableScissorTest();
     }
 
+    /// <summary>
+    /// A sprite rendered from the game's meshes: its picture once made (tinted, so a dark tint
+    /// shows its silhouette), a faint rounded shape while it is being made.
+    /// </summary>
+    void DrawPicture(SpritePictures pictures, in UIDrawItem item, Rectangle box, RColor tint, Rectangle? clip)
+    {
+        if (_pictures is null) return;
+        bool visible = clip is not Rectangle c || ClipGeometry.Overlaps(c, box);
+        // An item inside something scaled on purpose (not a zoom that ends) is made at the size drawn.
+        float rest = item.screenScale > 0f && item.canvasScale > 0f ? item.canvasScale / item.screenScale : 1f;
+        if (rest is < 0.9f or > 2f) rest = 1f;
+        var found = _pictures.Find(pictures, item.sprite, box.X, box.Y, box.Width, box.Height, rest, item.preserveAspect, visible, out var placed);
+        if (found == PictureCache.Found.Nothing) return;
+        if (found == PictureCache.Found.Placeholder)
+        {
+            var faint = new RColor((byte)(tint.R / 2), (byte)(tint.G / 2), (byte)(tint.B / 2), (byte)(tint.A / 10));
+            var b = placed.Box;
+            Rounded(b, MathF.Min(b.Width, b.Height) * 0.2f, faint, clip);
+            return;
+        }
+        var dst = placed.Box;
+        var src = placed.Texels;
+        if (clip is Rectangle keep && !ClipGeometry.CutQuad(ref dst, ref src, keep)) return;
+        float pw = placed.PageSize.X, ph = placed.PageSize.Y;
+        float u0 = src.X / pw, u1 = (src.X + src.Width) / pw, vTop = src.Y / ph, vBottom = (src.Y + src.Height) / ph;
+        PicturesDrawn++;
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(placed.Texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        // The corners in the order raylib's own textured quads take.
+        Rlgl.TexCoord2f(u0, vTop); Rlgl.Vertex2f(dst.X, dst.Y);
+        Rlgl.TexCoord2f(u0, vBottom); Rlgl.Vertex2f(dst.X, dst.Y + dst.Height);
+        Rlgl.TexCoord2f(u1, vBottom); Rlgl.Vertex2f(dst.X + dst.Width, dst.Y + dst.Height);
+        Rlgl.TexCoord2f(u1, vTop); Rlgl.Vertex2f(dst.X + dst.Width, dst.Y);
+        Rlgl.End();
+    }
+
     /// <summary>A raylib (top-left) rectangle as GL scissor numbers (bottom-left), ignoring any rlgl transform.</summary>
     (int x, int y, int w, int h) ScissorFor(Rectangle r)
     {
@@ -279,7 +339,8 @@ public sealed class InterfaceRenderer : IDisposable
     /// Named sprites: the coin, science and ads icons are drawn as shapes, "icon:NAME" as a glyph of
     /// the icon font in the item's colour, "shadow" as a soft shadow filling the box; any other name
     /// is a panel in the item's colour with a soft darker edge, so buttons and frames read as objects
-    /// before real art exists.
+    /// before real art exists. Names the game answers with meshes (see <see cref="SpritePictures"/>)
+    /// never get here: they are pictures (see <see cref="DrawPicture"/>).
     /// </summary>
     void DrawSprite(string name, Rectangle box, RColor tint, bool square, float radius, float scale, Rectangle? clip)
     {

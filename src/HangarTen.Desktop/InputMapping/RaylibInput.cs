@@ -77,6 +77,9 @@ public sealed class RaylibInput
         }
     }
 
-    /// <summary>This frame's input: everything sampled since the last frame that fits into one.</summary>
-    public InputFrame NextFrame() => _queue.NextFrame(Raylib.IsCursorOnScreen());
+    /// <summary>
+    /// This frame's input: everything sampled since the last frame that fits into one. A pointer
+    /// a script has placed counts as present even where the system has no cursor (a virtual display).
+    /// </summary>
+    public InputFrame NextFrame(bool scriptedPointer = false) => _queue.NextFrame(scriptedPointer || Raylib.IsCursorOnScreen());
 }

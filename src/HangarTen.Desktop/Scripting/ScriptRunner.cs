@@ -134,12 +134,12 @@ public sealed class ScriptRunner
             case WaitStep wait:
                 return elapsed >= wait.Seconds - Epsilon;
             case WaitUntilStep until:
-                if (ScriptTargets.IsOpen(world, until.Name) == until.Open) return true;
+                if (until.Open ? ScriptTargets.IsOpen(world, until.Name) : ScriptTargets.IsClosed(world, until.Name)) return true;
                 if (elapsed >= until.Timeout - Epsilon)
                     return Fail($"{until.Name} {(until.Open ? "was not open" : "was still open")} after {Seconds(until.Timeout)}{ShownNote(world, until)}");
                 return false;
             case ExpectOpenStep open:
-                if (ScriptTargets.IsOpen(world, open.Name) == open.Open) return true;
+                if (open.Open ? ScriptTargets.IsOpen(world, open.Name) : ScriptTargets.IsClosed(world, open.Name)) return true;
                 return Fail(open.Open ? $"{open.Name} is not open{ShownNote(world, null)}" : $"{open.Name} is open");
             case ExpectValueStep expect:
                 var seen = Value(expect);

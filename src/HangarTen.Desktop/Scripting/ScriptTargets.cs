@@ -95,8 +95,15 @@ public static class ScriptTargets
         return null;
     }
 
-    /// <summary>Whether an interface object of this name is shown.</summary>
-    public static bool IsOpen(World world, string name) => Shown(world).Any(e => e.Object.name == name);
+    /// <summary>
+    /// Whether an interface object of this name is shown; a screen counts once its opening
+    /// animation is over, so the next click lands where a player would see the button.
+    /// </summary>
+    public static bool IsOpen(World world, string name) =>
+        Shown(world).Any(e => e.Object.name == name && e.Object.GetComponent<View>() is not { isAnimationPlaying: true });
+
+    /// <summary>Whether none of this name is shown, not even one still playing its closing animation.</summary>
+    public static bool IsClosed(World world, string name) => !Shown(world).Any(e => e.Object.name == name);
 
     /// <summary>Whether <paramref name="hit"/> is <paramref name="element"/> or lies inside it.</summary>
     public static bool IsWithin(Component? hit, GameObject element)

@@ -21,6 +21,9 @@ public sealed class RenderWorld
 
     public RenderWorld() => RenderSettings.Reset();
 
+    /// <summary>Sprites the host renders from meshes (portraits of models), by name prefix.</summary>
+    public SpritePictures Pictures { get; } = new();
+
     /// <summary>Active, enabled renderers in the order they were enabled.</summary>
     public IReadOnlyList<MeshRenderer> Renderers
     {

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace HangarTen.Engine.UI;
 
 /// <summary>What a subtree inherits while the draw list is built.</summary>
-internal readonly record struct DrawState(float alpha, bool clipped, Rect clip);
+internal readonly record struct DrawState(float alpha, bool clipped, Rect clip, float canvasScale);
 
 /// <summary>
 /// Something drawn on a canvas and, when <see cref="raycastTarget"/> is set, something a touch can hit.

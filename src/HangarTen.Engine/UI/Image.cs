@@ -66,6 +66,7 @@ public sealed class Image : Graphic
             uvMax = new(u1, v1),
             cornerRadius = cornerRadius * rt.screenScale,
             screenScale = rt.screenScale,
+            canvasScale = state.canvasScale,
             preserveAspect = preserveAspect,
             filled = filled,
             fillMethod = fillMethod,

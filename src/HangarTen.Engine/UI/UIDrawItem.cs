@@ -38,6 +38,12 @@ public struct UIDrawItem
     public float cornerRadius;
     /// <summary>Screen pixels per canvas unit where the item is, for sizes the host adds (a shadow's blur).</summary>
     public float screenScale;
+    /// <summary>
+    /// Screen pixels per canvas unit of the item's canvas, before the scales of the objects in
+    /// between: what <see cref="screenScale"/> is once a popup's opening zoom or a pressed
+    /// button's squeeze is over (for a host that makes pictures at the size they rest at).
+    /// </summary>
+    public float canvasScale;
     public bool preserveAspect;
     /// <summary>
     /// The image's fill settings. Horizontal and vertical fills are already applied to the corners and

@@ -94,7 +94,7 @@ public sealed class UIWorld
         {
             var canvas = sorted[i];
             if (!canvas.isRootCanvas) continue;
-            Draw(canvas.transform, new DrawState(1f, false, default), into);
+            Draw(canvas.transform, new DrawState(1f, false, default, canvas.scaleFactor), into);
         }
     }
 
@@ -127,7 +127,7 @@ public sealed class UIWorld
             }
         }
         if (clipped && (clip.width <= 0f || clip.height <= 0f)) return;
-        var inner = new DrawState(alpha, clipped, clip);
+        var inner = new DrawState(alpha, clipped, clip, state.canvasScale);
         if (hasGraphic)
             for (int i = 0; i < comps.Count; i++)
                 if (comps[i] is Graphic { enabled: true, IsDestroyed: false } g) g.AddDrawItems(into, inner);

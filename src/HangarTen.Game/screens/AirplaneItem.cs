@@ -1,5 +1,6 @@
 using HangarTen.Engine;
 using HangarTen.Engine.UI;
+using HangarTen.Game;
 
 /// <summary>
 /// One model's button in the catalogue: its portrait, a padlock while none of the models it
@@ -12,7 +13,7 @@ public sealed class AirplaneItem : Behaviour
     public static readonly Color Silhouette = new(0.16f, 0.13f, 0.24f, 0.9f);
 
     /// <summary>The sprite the host answers with a render of the model itself.</summary>
-    public static string PortraitSprite(string airplaneId) => "portrait:" + airplaneId;
+    public static string PortraitSprite(string airplaneId) => AirplanePortraits.Prefix + SpritePictures.Separator + airplaneId;
 
     public string id = "";
     public AirplaneItem[] dependencies = [];

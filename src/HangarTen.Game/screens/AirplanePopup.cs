@@ -42,25 +42,6 @@ public sealed class AirplanePopup : Popup
     public int factoryIndex;
 
     Tween? _particlesOff;
-    World? _world;
-
-    protected override void OnEnable()
-    {
-        _world = World.Current;
-        LanguageManager.OnLanguageChanged += Refill;
-    }
-
-    protected override void OnDisable()
-    {
-        LanguageManager.OnLanguageChanged -= Refill;
-        base.OnDisable();
-    }
-
-    void Refill()
-    {
-        if (!ReferenceEquals(_world, World.Exists ? World.Current : null) || IsDestroyed) LanguageManager.OnLanguageChanged -= Refill;
-        else ForceUpdate();
-    }
 
     public void Open(string airplaneId, int factoryIndex)
     {

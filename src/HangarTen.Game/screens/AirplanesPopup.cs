@@ -14,26 +14,16 @@ public sealed class AirplanesPopup : Popup
     public AirplanePopup? airplanePopup;
     public int factoryIndex;
 
-    World? _world;
-
     protected override void OnEnable()
     {
-        _world = World.Current;
+        base.OnEnable();
         if (CanvasEvents.Exists) CanvasEvents.current.OnSelectAirplane += OpenAirplanePopup;
-        LanguageManager.OnLanguageChanged += Refill;
     }
 
     protected override void OnDisable()
     {
         if (CanvasEvents.Exists) CanvasEvents.current.OnSelectAirplane -= OpenAirplanePopup;
-        LanguageManager.OnLanguageChanged -= Refill;
         base.OnDisable();
-    }
-
-    void Refill()
-    {
-        if (!ReferenceEquals(_world, World.Exists ? World.Current : null) || IsDestroyed) LanguageManager.OnLanguageChanged -= Refill;
-        else ForceUpdate();
     }
 
     public void Open(int factoryIndex)

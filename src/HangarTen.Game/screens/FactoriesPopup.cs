@@ -41,28 +41,7 @@ public sealed class FactoriesPopup : Popup
     public static readonly Color NextColumn = UIPalette.Selection.WithAlpha(0.35f);
     public static readonly Color LaterColumn = UIPalette.Surface;
 
-    World? _world;
-
     public FactoriesPopup() => duration = TweenSeconds;
-
-    protected override void OnEnable()
-    {
-        _world = World.Current;
-        LanguageManager.OnLanguageChanged += Refill;
-    }
-
-    protected override void OnDisable()
-    {
-        LanguageManager.OnLanguageChanged -= Refill;
-        base.OnDisable();
-    }
-
-    void Refill()
-    {
-        // The notice is static; a screen of a world that is gone lets go of it.
-        if (!ReferenceEquals(_world, World.Exists ? World.Current : null) || IsDestroyed) LanguageManager.OnLanguageChanged -= Refill;
-        else ForceUpdate();
-    }
 
     public void Open(int factoryIndex)
     {

@@ -45,26 +45,6 @@ public sealed class UpgradePopup : Popup
 
     public UpgradePopup() => duration = TweenSeconds;
 
-    World? _world;
-
-    protected override void OnEnable()
-    {
-        _world = World.Current;
-        LanguageManager.OnLanguageChanged += Refill;
-    }
-    protected override void OnDisable()
-    {
-        LanguageManager.OnLanguageChanged -= Refill;
-        base.OnDisable();
-    }
-
-    void Refill()
-    {
-        // The notice is static; a screen of a world that is gone lets go of it.
-        if (!ReferenceEquals(_world, World.Exists ? World.Current : null) || IsDestroyed) LanguageManager.OnLanguageChanged -= Refill;
-        else ForceUpdate();
-    }
-
     public void Open(int factoryIndex, FactoryZone factoryZone, int zoneIndex)
     {
         this.factoryIndex = factoryIndex;

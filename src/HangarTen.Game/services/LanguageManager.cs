@@ -106,8 +106,14 @@ public sealed class LanguageManager : Plugin
 
     static readonly Dictionary<string, CultureInfo> s_cultures = new(StringComparer.Ordinal);
 
-    // The build carries no culture data, so the one difference the texts need is made here:
-    // English writes a decimal point, the other languages a decimal comma.
+    // Where the percent sign goes: "50 %" (the default), "50%" or "%50", as the tables write it.
+    static readonly Dictionary<string, int> s_percentPatterns = new(StringComparer.Ordinal)
+    {
+        ["en"] = 1, ["it"] = 1, ["nl"] = 1, ["pl"] = 1, ["pt"] = 1, ["ru"] = 1, ["uk"] = 1, ["tr"] = 2,
+    };
+
+    // The build carries no culture data, so the differences the texts need are made here:
+    // English writes a decimal point, the other languages a decimal comma; and the percent sign.
     static CultureInfo CultureFor(string code)
     {
         lock (s_cultures)
@@ -115,6 +121,7 @@ public sealed class LanguageManager : Plugin
             if (s_cultures.TryGetValue(code, out var known)) return known;
             var culture = (CultureInfo)CultureInfo.InvariantCulture.Clone();
             if (code != "en") culture.NumberFormat.NumberDecimalSeparator = ",";
+            if (s_percentPatterns.TryGetValue(code, out int pattern)) culture.NumberFormat.PercentPositivePattern = pattern;
             return s_cultures[code] = CultureInfo.ReadOnly(culture);
         }
     }

@@ -30,8 +30,8 @@ public sealed class GameplayHUD : Behaviour
     public GameObject? giftButton;
     Coroutine? _booster;
 
-    /// <summary>Whether the tasks screen exists to be opened; its button stays hidden until it does.</summary>
-    public static Func<bool> TasksScreenExists { get; set; } = () => false;
+    /// <summary>The screen the tasks button opens.</summary>
+    public TasksPopup? tasksPopup;
 
     protected override void Awake()
     {
@@ -94,6 +94,8 @@ public sealed class GameplayHUD : Behaviour
         if (Gone()) return;
         SetupAirplanePart();
         SetOfferButtons();
+        // The tasks button appears with its badge already counted.
+        tasksPopup?.UpdateCounter();
     }
 
     public void UpdateUI()
@@ -108,8 +110,10 @@ public sealed class GameplayHUD : Behaviour
     {
         bool complete = TutorialManager.IsComplete;
         offerButtons?.SetActive(complete);
-        tasksButton?.SetActive(complete && TasksScreenExists());
+        tasksButton?.SetActive(complete);
     }
+
+    public void OpenTasks() => tasksPopup?.Open();
 
     public void ShowX2()
     {

@@ -10,4 +10,6 @@ public sealed class PremiumDailyRewardsItem : Behaviour
     public Button? lockButton;
     public Button? collectButton;
     public Button? collectedButton;
+    /// <summary>The ring around today's cell.</summary>
+    public GameObject? selection;
 }

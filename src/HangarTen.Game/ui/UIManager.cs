@@ -13,8 +13,13 @@ public sealed class UIManager : Behaviour
     public AirplanesPopup? airplanesPopup;
     public FactoriesPopup? factoriesPopup;
     public Popup? informationPopup;
-    public Popup? tasksPopup;
+    public TasksPopup? tasksPopup;
     public Popup? offlinePopup;
+    /// <summary>The bonus of the helicopter, the gift and finished tasks.</summary>
+    public BonusPopup? bonusPopup;
+    public StorePopup? storePopup;
+    public PremiumDailyRewardsPopup? premiumDailyRewardsPopup;
+    public SpecialRewardsPopup? specialRewardsPopup;
 
     protected override void OnEnable()
     {
@@ -69,8 +74,8 @@ public sealed class UIManager : Behaviour
 
     public void ShowUpgradePopup(FactoryZone factoryZone, int zoneIndex) => upgradePopup?.Open(factoryZone, zoneIndex);
 
-    // The tasks screen keeps its own counter once it exists.
-    void UpdateTasksCounter(int factoryIndex, FactoryZone zone) => UpdateTasksCounter();
-    void UpdateTasksCounter(int factoryIndex) => UpdateTasksCounter();
-    void UpdateTasksCounter() => tasksPopup?.ForceUpdate();
+    // The tasks screen keeps the badge of the tasks waiting to be collected.
+    void UpdateTasksCounter(int factoryIndex, FactoryZone zone) => tasksPopup?.UpdateCounter(factoryIndex, zone);
+    void UpdateTasksCounter(int factoryIndex) => tasksPopup?.UpdateCounter(factoryIndex);
+    void UpdateTasksCounter() => tasksPopup?.UpdateCounter();
 }

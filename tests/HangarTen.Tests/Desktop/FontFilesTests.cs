@@ -85,6 +85,7 @@ public class FontFilesTests
         "lock", "close", "settings", "tasks", "store", "calendar", "gift", "helicopter", "sound", "sound_off",
         "music", "music_off", "play", "check", "arrow_left", "arrow_right", "arrow_up", "star", "info", "timer",
         "bolt", "plane", "language", "bonus", "container", "coins_stack", "hand",
+        "forum", "news", "video", "exchange",
     ]);
 
     static readonly Lazy<OpenTypeFont> IconFont = new(() => OpenTypeFont.Load(Path.Combine(FontSet.FontsFolder, IconGlyphs.FontFile)));

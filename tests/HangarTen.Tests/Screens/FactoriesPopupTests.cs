@@ -146,4 +146,19 @@ public class FactoriesPopupTests
         Assert.True(w.Manager.airplanesPopup!.IsOpen());
         Assert.Equal(4, w.Manager.airplanesPopup.factoryIndex);
     }
+
+    [Fact]
+    public void An_open_screen_takes_a_new_language_at_once()
+    {
+        using var w = new ScreenWorld(tutorialComplete: true, language: SystemLanguage.English);
+        var s = Screen(w);
+        s.Open(1);
+        try
+        {
+            LanguageManager.ChangeLanguage(SystemLanguage.German);
+            Assert.Equal("Fabrik #2", s.titleText!.text);
+            Assert.StartsWith("STUFE: 0 / 3", s.levelText!.text);
+        }
+        finally { LanguageManager.LoadLanguage(SystemLanguage.English); }
+    }
 }

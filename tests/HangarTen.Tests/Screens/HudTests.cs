@@ -59,7 +59,7 @@ public class HudTests
 
         TutorialManager.IsComplete = true;
         TutorialManager.TutorialComplete();
-        Assert.True(hud.airplanePart.activeSelf && hud.offerButtons.activeSelf);
+        Assert.True(hud.airplanePart.activeSelf && hud.offerButtons.activeSelf && hud.tasksButton.activeSelf);
     }
 
     [Fact]

@@ -89,6 +89,71 @@ public class LocalisedScreensTests : IDisposable
             w.Seconds(0.4f);
         }
 
+        // The daily calendar with today due and with today counting down; the ladder part way up.
+        var daily = w.Manager.premiumDailyRewardsPopup!;
+        daily.Open();
+        w.Seconds(0.4f);
+        Check(w, "PremiumDailyRewardsPopup due", problems);
+        daily.GiveReward(daily.displayData[0].reward);
+        w.Step();
+        Check(w, "PremiumDailyRewardsPopup counting down", problems);
+        daily.Close();
+        w.Seconds(0.4f);
+        var ladder = w.Manager.specialRewardsPopup!;
+        ladder.Open();
+        w.Seconds(0.4f);
+        ladder.GiveReward();
+        ladder.GiveReward();
+        w.Step();
+        Check(w, "SpecialRewardsPopup", problems);
+        ladder.Close();
+        w.Seconds(0.4f);
+
+        // The store at each of its sections, with one social bonus taken.
+        var store = w.Manager.storePopup!;
+        StoredValues.WriteInt(StoreKeys.SocialBonus(store.socialData[0].id), 1);
+        for (int i = 0; i < store.sections.Length; i++)
+        {
+            store.OpenSection(i);
+            w.Seconds(0.6f);
+            Check(w, $"StorePopup section {i + 1}", problems);
+        }
+        store.Close();
+        w.Seconds(0.4f);
+
+        // The bonus popup with large amounts of each currency.
+        var bonus = w.Manager.bonusPopup!;
+        foreach (var currency in new[] { Currency.Coins, Currency.Science })
+        {
+            bonus.Open(currency, System.Numerics.BigInteger.Parse("123456789012"), 5, RewardType.Gift, null);
+            w.Seconds(0.4f);
+            Check(w, $"BonusPopup {currency}", problems);
+            bonus.Close();
+            w.Seconds(0.4f);
+        }
+
+        // The tasks screen: the badge at ten, a goal to collect and goals to go for up to
+        // "factory 10 to 90 %", and the list once every goal is collected.
+        var tasks = w.Manager.tasksPopup!;
+        for (int f = 0; f < GameData.FactoryCount; f++)
+            if (!PlayerData.Upgrade.IsFactoryBuilt(f)) PlayerData.Upgrade.IncreaseFactoryLevel(f);
+        Assert.Equal("10", tasks.counterText!.text);
+        Check(w, "HUD with ten tasks to collect", problems);
+        for (int f = 0; f < GameData.FactoryCount; f++)
+            for (int level = 0; level < f; level++) PlayerData.Tasks.IncreaseLevel(f);
+        tasks.Open();
+        w.Seconds(0.4f);
+        Check(w, "TasksPopup", problems);
+        tasks.Close();
+        w.Seconds(0.4f);
+        for (int f = 0; f < GameData.FactoryCount; f++)
+            while (PlayerData.Tasks.GetLevel(f) < TasksPopup.LastLevel) PlayerData.Tasks.IncreaseLevel(f);
+        tasks.Open();
+        w.Seconds(0.4f);
+        Check(w, "TasksPopup all done", problems);
+        tasks.Close();
+        w.Seconds(0.4f);
+
         // The video, while it counts down and once the reward is earned.
         AdOverlay.Present(_ => { });
         w.Seconds(1f);

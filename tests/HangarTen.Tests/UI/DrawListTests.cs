@@ -49,6 +49,20 @@ public class DrawListTests
     }
 
     [Fact]
+    public void Items_in_a_zoomed_panel_tell_the_scale_they_rest_at()
+    {
+        // 960 × 540 against the 1920 × 1080 reference: half a pixel a canvas unit.
+        var (world, canvas) = NewCanvas(960, 540);
+        var panel = Box(canvas.transform, "panel", new Vector2(400, 300), new Vector2(400, 300));
+        var picture = Box(panel.transform, "picture", new Vector2(100, 100), new Vector2(100, 60));
+        panel.transform.localScale = new Vector3(0.6f, 0.6f, 1f);
+        var item = Draw(world).Single(i => i.source == picture);
+        Assert.Equal(0.3f, item.screenScale, 4);
+        Assert.Equal(0.5f, item.canvasScale, 4);
+        Assert.Equal(100f * 0.3f, item.width, 3);
+    }
+
+    [Fact]
     public void Children_of_a_mask_carry_its_screen_rect_as_clip()
     {
         var (world, canvas) = NewCanvas(960, 540);

@@ -36,7 +36,7 @@ public static class AirplanesPopupLayout
         float navX = (Size.X - factories * NavSide - (factories - 1) * NavGap) / 2f;
         for (int k = 0; k < factories; k++)
         {
-            var item = NavButton(panel, k, navX + k * (NavSide + NavGap));
+            var item = FactoryButton.Build(panel, k, navX + k * (NavSide + NavGap), NavY, NavSide, NavSide, 22f, 46f);
             int index = k;
             item.button!.onClick.AddListener(() => popup.Open(index));
             nav.Add(item);
@@ -74,47 +74,6 @@ public static class AirplanesPopupLayout
         return popup;
     }
 
-    static UpgradeItem NavButton(RectTransform panel, int k, float x)
-    {
-        var img = UIFactory.CreateImage("Factory" + (k + 1), panel, UpgradeItem.ActiveColor);
-        img.cornerRadius = 22f;
-        Place.TopLeft(img.Rt(), x, NavY, NavSide, NavSide);
-        var button = img.gameObject.AddComponent<Button>();
-        button.targetGraphic = img;
-        img.gameObject.AddComponent<ButtonExtension>();
-        var selection = Ring(img.transform, UpgradeItem.ActiveColor, 22f);
-        var icon = InterfaceKit.Icon("Icon", img.transform, "factory", new Vector2(0.5f, 0.5f), 46f, new Vector2(0f, 8f));
-        var number = InterfaceKit.Label("Number", img.transform, (k + 1).ToString(CultureInfo.InvariantCulture), TextSize.Caption, UIPalette.OnDark, TextAnchor.LowerCenter, bold: true);
-        Place.TopLeft(number.Rt(), 0f, 0f, NavSide, NavSide - 2f);
-        number.raycastTarget = false;
-        var item = img.gameObject.AddComponent<UpgradeItem>();
-        item.index = k;
-        item.icon = icon;
-        item.selection = selection;
-        selection.SetActive(false);
-        return item;
-    }
-
-    /// <summary>A ring under a button's face: the face is repainted over it, so the ring shows as a border.</summary>
-    static GameObject Ring(Transform parent, Color face, float radius)
-    {
-        var selection = UIFactory.CreateImage("Selection", parent, UIPalette.Selection);
-        selection.cornerRadius = radius + 4f;
-        selection.raycastTarget = false;
-        var srt = selection.Rt();
-        srt.Stretch();
-        srt.offsetMin = new Vector2(-6f, -6f);
-        srt.offsetMax = new Vector2(6f, 6f);
-        var inner = UIFactory.CreateImage("Face", selection.transform, face);
-        inner.cornerRadius = radius;
-        inner.raycastTarget = false;
-        var frt = inner.Rt();
-        frt.Stretch();
-        frt.offsetMin = new Vector2(6f, 6f);
-        frt.offsetMax = new Vector2(-6f, -6f);
-        return selection.gameObject;
-    }
-
     static AirplaneItem ModelButton(RectTransform content, AirplaneData a, float x, float y)
     {
         var img = UIFactory.CreateImage(a.id, content, UIPalette.Surface);
@@ -123,7 +82,7 @@ public static class AirplanesPopupLayout
         var button = img.gameObject.AddComponent<Button>();
         button.targetGraphic = img;
         img.gameObject.AddComponent<ButtonExtension>();
-        var selection = Ring(img.transform, UIPalette.Surface, 26f);
+        var selection = InterfaceKit.SelectionRing(img.transform, UIPalette.Surface, 26f, 6f);
 
         var portrait = UIFactory.CreateImage("Portrait", img.transform, Color.White, AirplaneItem.PortraitSprite(a.id));
         portrait.raycastTarget = false;
@@ -155,7 +114,6 @@ public static class AirplanesPopupLayout
         item.selection = selection;
         item.producing = check.gameObject;
         item.portrait = portrait;
-        selection.SetActive(false);
         padlock.gameObject.SetActive(false);
         check.gameObject.SetActive(false);
         return item;

@@ -75,40 +75,9 @@ public static class FactoriesPopupLayout
         var items = new UpgradeItem[n];
         for (int k = 0; k < n; k++)
         {
-            var img = UIFactory.CreateImage("Factory" + (k + 1), panel, UpgradeItem.ActiveColor);
-            img.cornerRadius = 24f;
-            Place.TopLeft(img.Rt(), x0 + k * (ButtonW + ButtonGap), RowY, ButtonW, ButtonH);
-            var button = img.gameObject.AddComponent<Button>();
-            button.targetGraphic = img;
-            img.gameObject.AddComponent<ButtonExtension>();
-
-            var selection = UIFactory.CreateImage("Selection", img.transform, UIPalette.Selection);
-            selection.cornerRadius = 28f;
-            selection.raycastTarget = false;
-            var srt = selection.Rt();
-            srt.Stretch();
-            srt.offsetMin = new Vector2(-6f, -6f);
-            srt.offsetMax = new Vector2(6f, 6f);
-            // The ring is drawn under the face: the face is repainted over it.
-            var face = UIFactory.CreateImage("Face", selection.transform, UpgradeItem.ActiveColor);
-            face.cornerRadius = 24f;
-            face.raycastTarget = false;
-            var frt = face.Rt();
-            frt.Stretch();
-            frt.offsetMin = new Vector2(6f, 6f);
-            frt.offsetMax = new Vector2(-6f, -6f);
-
-            var icon = InterfaceKit.Icon("Icon", img.transform, "factory", new Vector2(0.5f, 0.5f), 56f, new Vector2(0f, 10f));
-            var number = InterfaceKit.Label("Number", img.transform, (k + 1).ToString(CultureInfo.InvariantCulture), TextSize.Caption, UIPalette.OnDark, TextAnchor.LowerCenter, bold: true);
-            Place.TopLeft(number.Rt(), 0f, 0f, ButtonW, ButtonH - 4f);
-
-            var item = img.gameObject.AddComponent<UpgradeItem>();
-            item.index = k;
-            item.icon = icon;
-            item.selection = selection.gameObject;
-            selection.gameObject.SetActive(false);
+            var item = FactoryButton.Build(panel, k, x0 + k * (ButtonW + ButtonGap), RowY, ButtonW, ButtonH, 24f, 56f);
             int index = k;
-            button.onClick.AddListener(() => popup.Open(index));
+            item.button!.onClick.AddListener(() => popup.Open(index));
             items[k] = item;
         }
         popup.buttons = items;

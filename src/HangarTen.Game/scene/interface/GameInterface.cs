@@ -1,5 +1,6 @@
 using HangarTen.Engine;
 using HangarTen.Engine.UI;
+using HangarTen.Game;
 
 /// <summary>The game scene's interface: the HUD canvas, the popups' canvas over it, and the manager that routes taps to screens.</summary>
 public static class GameInterface
@@ -13,9 +14,12 @@ public static class GameInterface
     /// </summary>
     public static UIManager Build(EconomyTables tables)
     {
+        // The catalogue's pictures are rendered by the host from the models themselves.
+        AirplanePortraits.Register(World.Current.Rendering.Pictures, tables.airplanes);
+
         var hudCanvas = UIFactory.CreateCanvas("HUD", HudOrder, matchWidthOrHeight: 0.5f);
         hudCanvas.gameObject.AddComponent<CanvasController>();
-        HudLayout.Build(hudCanvas.transform);
+        var hud = HudLayout.Build(hudCanvas.transform);
 
         var popups = UIFactory.CreateCanvas("Popups", PopupOrder, matchWidthOrHeight: 0.5f);
         popups.gameObject.AddComponent<CanvasController>();
@@ -26,6 +30,30 @@ public static class GameInterface
         // The two screens lead to each other: the catalogue at a factory, the factory a model waits for.
         manager.factoriesPopup.airplanesPopup = manager.airplanesPopup;
         if (manager.airplanesPopup.airplanePopup is { } card) card.factoriesPopup = manager.factoriesPopup;
+        // The tasks screen: opened from the HUD, keeping the badge there, leading to the screens where tasks are done.
+        var tasks = manager.tasksPopup = TasksPopupLayout.Build(popups.transform, tables.factories.Count);
+        tasks.factoriesPopup = manager.factoriesPopup;
+        tasks.upgradePopup = manager.upgradePopup;
+        (tasks.counterPart, tasks.counterText) = HudLayout.TasksCounter(hud);
+        hud.tasksPopup = tasks;
+        BuildRewards(popups.transform, manager, hud);
+        // Money popups come last: they open over the screens above (a bonus over the tasks).
+        manager.bonusPopup = BonusPopupLayout.Build(popups.transform);
+        tasks.bonusPopup = manager.bonusPopup;
         return manager;
+    }
+
+    /// <summary>The store and the two reward calendars, with their buttons in the HUD's offer group.</summary>
+    static void BuildRewards(Transform layer, UIManager manager, GameplayHUD hud)
+    {
+        var rewards = RewardTables.LoadDefault();
+        var store = manager.storePopup = StorePopupLayout.Build(layer, rewards.store);
+        // The social bonus outlives a store closed during its delay.
+        store.runner = manager;
+        var daily = manager.premiumDailyRewardsPopup = PremiumDailyRewardsPopupLayout.Build(layer, rewards.daily);
+        var ladder = manager.specialRewardsPopup = SpecialRewardsPopupLayout.Build(layer, rewards.ladder);
+        HudLayout.OfferButton(hud, "Store", "store", "hud.store", 0).onClick.AddListener(store.Open);
+        HudLayout.OfferButton(hud, "Calendar", "calendar", "hud.calendar", 1).onClick.AddListener(daily.Open);
+        HudLayout.OfferButton(hud, "SpecialRewards", "ads", "special_rewards.hud", 2).onClick.AddListener(ladder.Open);
     }
 }

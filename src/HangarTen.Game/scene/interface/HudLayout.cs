@@ -76,7 +76,16 @@ public static class HudLayout
 
         // After the tutorial: tasks and the group of offers (store, calendars, settings join it with their screens).
         var tasks = InterfaceKit.IconButton("Tasks", root, "tasks", ButtonStyle.Hud, new Vector2(0f, 1f), 120f, new Vector2(36f, -156f));
+        tasks.onClick.AddListener(hud.OpenTasks);
         hud.tasksButton = tasks.gameObject;
+        // The count of tasks waiting to be collected, on the button's corner.
+        var counter = UIFactory.CreateImage("Counter", tasks.transform, UIPalette.Danger);
+        counter.cornerRadius = 27f;
+        counter.raycastTarget = false;
+        counter.Rt().Pin(new Vector2(1f, 1f), new Vector2(54f, 54f), new Vector2(-8f, -8f));
+        var count = InterfaceKit.FillLabel("Count", counter.transform, "", TextSize.Caption, UIPalette.OnDark, bold: true, margin: 4f);
+        count.raycastTarget = false;
+        counter.gameObject.SetActive(false);
         var group = InterfaceKit.Rect("OfferButtons", root, new Vector2(0f, 1f), new Vector2(120f, 500f), new Vector2(36f, -292f));
         hud.offerButtons = group.gameObject;
 
@@ -96,6 +105,13 @@ public static class HudLayout
         return hud;
     }
 
+    /// <summary>The badge on the tasks button and its number, which the tasks screen keeps.</summary>
+    public static (GameObject badge, Text count) TasksCounter(GameplayHUD hud)
+    {
+        var badge = hud.tasksButton!.transform.Find("Counter")!.gameObject;
+        return (badge, badge.transform.Find("Count")!.gameObject.GetComponent<Text>()!);
+    }
+
     static Text Balance(RectTransform root, string name, string icon, float x, float width)
     {
         var pill = InterfaceKit.Panel(name, root, new Vector2(0f, 1f), new Vector2(width, 96f), new Vector2(x, -28f), UIPalette.Hud, 48f, shadow: false);
@@ -103,6 +119,21 @@ public static class HudLayout
         var text = InterfaceKit.Label("Amount", pill, "", TextSize.Heading, UIPalette.OnDark, TextAnchor.MiddleLeft, bold: true);
         Place.TopLeft(text.Rt(), 100f, 0f, width - 124f, 96f);
         return text;
+    }
+
+    public const float OfferButtonSize = 120f, OfferButtonStep = 156f;
+
+    /// <summary>A round button of the offer group at <paramref name="slot"/> from the top, its name on a tag across its foot.</summary>
+    public static Button OfferButton(GameplayHUD hud, string name, string icon, string key, int slot)
+    {
+        var group = hud.offerButtons!.transform;
+        var button = InterfaceKit.IconButton(name, group, icon, ButtonStyle.Hud, new Vector2(0.5f, 1f), OfferButtonSize, new Vector2(0f, -slot * OfferButtonStep));
+        var tag = InterfaceKit.Panel("Tag", button.transform, new Vector2(0.5f, 0f), new Vector2(184f, 40f), new Vector2(0f, -14f), UIPalette.HeaderDeep, 20f, shadow: false);
+        tag.pivot = new Vector2(0.5f, 0f);
+        var caption = InterfaceKit.FillLabel("Caption", tag, LanguageManager.GetText(key), TextSize.Caption, UIPalette.OnDark, bold: true, margin: 4f);
+        caption.raycastTarget = false;
+        caption.gameObject.AddComponent<LocalizedText>().key = key;
+        return button;
     }
 
     /// <summary>The offer popup of a timed video offer; until it exists a tap opens nothing.</summary>

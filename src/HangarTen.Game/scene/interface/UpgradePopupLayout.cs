@@ -169,21 +169,7 @@ public static class UpgradePopupLayout
         button.targetGraphic = img;
         img.gameObject.AddComponent<ButtonExtension>();
 
-        var selection = UIFactory.CreateImage("Selection", img.transform, UIPalette.Selection);
-        selection.cornerRadius = 26f;
-        selection.raycastTarget = false;
-        var srt = selection.Rt();
-        srt.Stretch();
-        srt.offsetMin = new Vector2(-5f, -5f);
-        srt.offsetMax = new Vector2(5f, 5f);
-        // The ring is drawn under the button's face: the face is repainted over it.
-        var face = UIFactory.CreateImage("Face", selection.transform, UpgradeItem.ActiveColor);
-        face.cornerRadius = 22f;
-        face.raycastTarget = false;
-        var frt = face.Rt();
-        frt.Stretch();
-        frt.offsetMin = new Vector2(5f, 5f);
-        frt.offsetMax = new Vector2(-5f, -5f);
+        var selection = InterfaceKit.SelectionRing(img.transform, UpgradeItem.ActiveColor, 22f, 5f);
 
         bool wide = width > ButtonSide;
         var iconImage = InterfaceKit.Icon("Icon", img.transform, icon, new Vector2(wide ? 0f : 0.5f, 0.5f), 52f, new Vector2(wide ? 14f : 0f, 0f));
@@ -194,10 +180,9 @@ public static class UpgradePopupLayout
         item.zone = zone;
         item.index = index;
         item.icon = iconImage;
-        item.selection = selection.gameObject;
+        item.selection = selection;
         item.buildIndicator = build;
         item.upgradeIndicator = upgrade;
-        selection.gameObject.SetActive(false);
         return item;
     }
 

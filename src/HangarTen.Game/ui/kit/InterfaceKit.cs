@@ -101,6 +101,30 @@ public static class InterfaceKit
         return t;
     }
 
+    /// <summary>
+    /// The selection ring of a rounded button, hidden: a ring-coloured rect a little larger than the
+    /// button with a face of the button's colour repainted over it, so only a border shows.
+    /// </summary>
+    public static GameObject SelectionRing(Transform button, Color face, float radius, float width)
+    {
+        var ring = UIFactory.CreateImage("Selection", button, UIPalette.Selection);
+        ring.cornerRadius = radius + width - 2f;
+        ring.raycastTarget = false;
+        var rrt = (RectTransform)ring.transform;
+        rrt.Stretch();
+        rrt.offsetMin = new Vector2(-width, -width);
+        rrt.offsetMax = new Vector2(width, width);
+        var inner = UIFactory.CreateImage("Face", ring.transform, face);
+        inner.cornerRadius = radius;
+        inner.raycastTarget = false;
+        var irt = (RectTransform)inner.transform;
+        irt.Stretch();
+        irt.offsetMin = new Vector2(width, width);
+        irt.offsetMax = new Vector2(-width, -width);
+        ring.gameObject.SetActive(false);
+        return ring.gameObject;
+    }
+
     /// <summary>An icon of the icon font (or one of the vector coin, science and ads icons).</summary>
     public static Image Icon(string name, Transform parent, string icon, Vector2 anchor, float size, Vector2 position, Color? color = null)
     {
