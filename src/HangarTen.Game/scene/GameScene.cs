@@ -28,7 +28,9 @@ public static class GameScene
         world.Helicopter.camera = camera;
         yield return 0.9f;
 
-        GameInterface.Build(tables);
+        var ui = GameInterface.Build(tables);
+        world.Gift.bonusPopup = ui.bonusPopup;
+        world.Helicopter.bonusPopup = ui.bonusPopup;
         yield return 1f;
     }
 }

@@ -23,6 +23,7 @@ public class GiftController : Behaviour
     /// <summary>Where a gift may appear (position and rotation).</summary>
     public Transform[] spawnPoints = [];
     public CameraController? camera;
+    public BonusPopup? bonusPopup;
 
     Coroutine? _waiting;
     GameEvents? _hub;
@@ -75,10 +76,15 @@ public class GiftController : Behaviour
     public static System.Numerics.BigInteger Reward() =>
         TycoonHelper.CalculateFreeSoftCurrency(GameData.GetFactoriesRevenuePerMinute(), 1) / RewardDivisor;
 
+    /// <summary>Offers the gift's coins in the bonus popup; the gift goes only once they are taken.</summary>
     public void OnGiftClick()
     {
-        // The bonus popup arrives with the money screens; until then a tap only logs.
-        Zentrik.Log.Info($"gift tapped: {Reward()} coins");
+        if (bonusPopup is null)
+        {
+            Zentrik.Log.Warning($"{name} has no bonus popup to offer the gift in");
+            return;
+        }
+        bonusPopup.Open(Currency.Coins, Reward(), RewardMultiplier, RewardType.Gift, RemoveGift);
     }
 
     /// <summary>The reward was taken: the gift goes and the wait for the next one starts.</summary>

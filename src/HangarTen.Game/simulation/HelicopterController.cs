@@ -31,6 +31,7 @@ public class HelicopterController : Behaviour
     /// <summary>The way out: element 0 is where the flight starts; its rotation is the heading it turns to.</summary>
     public Waypoint[] departureWaypoints = [];
     public CameraController? camera;
+    public BonusPopup? bonusPopup;
     /// <summary>Set except while the helicopter is on its way in.</summary>
     public bool isArrived = true;
 
@@ -105,10 +106,18 @@ public class HelicopterController : Behaviour
     /// <summary>The coins the helicopter offers now: a minute's free coins of all factories.</summary>
     public static BigInteger Reward() => TycoonHelper.CalculateFreeSoftCurrency(GameData.GetFactoriesRevenuePerMinute(), 1);
 
+    /// <summary>
+    /// Offers the helicopter's coins in the bonus popup; it leaves only once they are taken. The
+    /// video it offers is reported as a gift's, like the gift's own.
+    /// </summary>
     public void OnHelicopterClick()
     {
-        // The bonus popup arrives with the money screens; until then a tap only logs.
-        Zentrik.Log.Info($"helicopter tapped: {Reward()} coins");
+        if (bonusPopup is null)
+        {
+            Zentrik.Log.Warning($"{name} has no bonus popup to offer the helicopter's reward in");
+            return;
+        }
+        bonusPopup.Open(Currency.Coins, Reward(), RewardMultiplier, RewardType.Gift, RemoveHelicopter);
     }
 
     /// <summary>The reward was taken: the helicopter leaves.</summary>
