@@ -13,7 +13,7 @@ public class GiftController : Behaviour
     public const float SpawnDelay = 120f;
     /// <summary>The gift pays this share of a minute's free coins, the helicopter the whole.</summary>
     public const int RewardDivisor = 10;
-    /// <summary>How many times the reward the popup's advertisement pays.</summary>
+    /// <summary>The popup's video pays this many times the reward.</summary>
     public const int RewardMultiplier = 5;
     public const float FocusTime = 0.5f;
     public const float FocusZoom = 25f;

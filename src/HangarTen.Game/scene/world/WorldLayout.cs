@@ -385,7 +385,7 @@ public static class WorldLayout
             (new(-8.5f, Lawn, 8f), 18f),
             (new(11.5f, Lawn, 11.5f), -24f),
             (new(0f, Heights.Pad, 33.6f), 8f),
-            (new(-8.5f, Heights.Pad, 15.4f), -12f),
+            (new(-6.5f, Heights.Pad, 15.4f), -12f),
             (new(19.5f, Heights.Pad, 30f), 30f),
         ];
 
