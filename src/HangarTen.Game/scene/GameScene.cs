@@ -22,11 +22,15 @@ public static class GameScene
         new GameObject("PlayerData").AddComponent<PlayerData>();
         yield return 0.2f;
 
-        WorldBuilder.Build();
-        WorldInput.Install(WorldBuilder.CreateDefaultCamera(), WorldLayout.View.AreaMin, WorldLayout.View.AreaMax, WorldLayers.Terrain);
+        var world = WorldBuilder.Build();
+        var camera = WorldInput.Install(WorldBuilder.CreateDefaultCamera(), WorldLayout.View.AreaMin, WorldLayout.View.AreaMax, WorldLayers.Terrain);
+        world.Gift.camera = camera;
+        world.Helicopter.camera = camera;
         yield return 0.9f;
 
-        GameInterface.Build(tables);
+        var ui = GameInterface.Build(tables);
+        world.Gift.bonusPopup = ui.bonusPopup;
+        world.Helicopter.bonusPopup = ui.bonusPopup;
         yield return 1f;
     }
 }
