@@ -124,6 +124,77 @@ public class CameraController : Behaviour
         return Tweens.To(() => -t.localPosition.Z, v => t.localPosition = t.localPosition with { Z = -v }, zoom, duration).SetTarget(t);
     }
 
+    // ---- keyboard (see CameraKeys) ---------------------------------------------------------------
+
+    /// <summary>The zoom now: orthographic size, or the camera's distance behind the pivots.</summary>
+    public float CurrentZoom
+    {
+        get
+        {
+            var cam = camera;
+            if (cam is null) return zoomLimit.Y;
+            return cam.orthographic ? cam.orthographicSize : -cam.transform.localPosition.Z;
+        }
+    }
+
+    /// <summary>
+    /// Slides the rig along the ground in the view's own directions (x right, y away from the
+    /// viewer) by <paramref name="distance"/> world units, and holds it inside the area. A glide
+    /// under way stops: the player took over.
+    /// </summary>
+    public void Pan(Vector2 direction, float distance)
+    {
+        if (!enableDrag || direction == Vector2.Zero) return;
+        Tweens.KillAll(transform);
+        var basis = rotor ?? transform;
+        var right = basis.right;
+        var ahead = basis.forward;
+        right = Vector3.Normalize(new Vector3(right.X, 0f, right.Z));
+        ahead = Vector3.Normalize(new Vector3(ahead.X, 0f, ahead.Z));
+        var d = Vector2.Normalize(direction) * distance;
+        transform.position += right * d.X + ahead * d.Y;
+        ClampToArea();
+    }
+
+    /// <summary>Zooms by <paramref name="factor"/> of the current zoom (below 1 is closer), inside the limits.</summary>
+    public void ZoomBy(float factor)
+    {
+        var cam = camera;
+        if (!enableZoom || cam is null || !(factor > 0f)) return;
+        Tweens.KillAll(cam);
+        Tweens.KillAll(cam.transform);
+        ApplyZoomStep(cam, CurrentZoom * (factor - 1f));
+    }
+
+    /// <summary>Turns the view about the vertical by <paramref name="degrees"/>; the mouse turn carries on from there.</summary>
+    public void Turn(float degrees)
+    {
+        if (!enableRotation || rotor is null) return;
+        if (!_rotationRead) ReadPivotAngles();
+        Tweens.KillAll(rotor);
+        rotation.X += degrees;
+        rotor.localRotation = MathUtil.Euler(0f, rotation.X, 0f);
+    }
+
+    /// <summary>Glides the turn and tilt to <paramref name="yaw"/> and <paramref name="tilt"/> (degrees) the shorter way round.</summary>
+    public void TurnTo(float yaw, float tilt, float duration)
+    {
+        if (!_rotationRead) ReadPivotAngles();
+        // The shorter way: the turn may have wound up past a full circle.
+        float from = rotation.X;
+        float to = from + ((yaw - from) % 360f + 540f) % 360f - 180f;
+        if (rotor is not null)
+        {
+            Tweens.KillAll(rotor);
+            Tweens.To(() => rotation.X, v => { rotation.X = v; rotor.localRotation = MathUtil.Euler(0f, v, 0f); }, to, duration).SetTarget(rotor);
+        }
+        if (tilter is not null)
+        {
+            Tweens.KillAll(tilter);
+            Tweens.To(() => rotation.Y, v => { rotation.Y = v; tilter.localRotation = MathUtil.Euler(v, 0f, 0f); }, tilt, duration).SetTarget(tilter);
+        }
+    }
+
     /// <summary>Whether the pointer (the primary touch on a touch screen) is over an interface element on layer 5.</summary>
     public bool IsPointerOverUI() => InterfaceRaycast.IsPointerOverUI();
 

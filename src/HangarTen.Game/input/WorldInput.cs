@@ -6,7 +6,7 @@ namespace HangarTen.Game;
 /// <summary>
 /// Hands the player the world: puts a <see cref="CameraController"/> on the scene's camera rig
 /// (rig → rotor → tilter → camera) with the area it may roam and the ground its drag ray lands
-/// on, and adds the tap reader and the Esc key next to it.
+/// on, and adds the tap reader, the Esc key and the camera keys next to it.
 /// </summary>
 public static class WorldInput
 {
@@ -28,6 +28,7 @@ public static class WorldInput
         var input = new GameObject("Input", rig.parent);
         input.AddComponent<InputManager>();
         input.AddComponent<EscapeKey>();
+        input.AddComponent<CameraKeys>().controller = controller;
         return controller;
     }
 }

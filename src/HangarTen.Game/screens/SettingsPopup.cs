@@ -33,17 +33,38 @@ public sealed class SettingsPopup : Popup
         UpdateDisplay();
     }
 
-    public void ChangeSounds(bool isActive)
+    public void ChangeSounds(bool isActive) => SetSounds(isActive);
+
+    public void ChangeMusic(bool isActive) => SetMusic(isActive);
+
+    /// <summary>Stores the sound setting and tells the players; the switches and the M key both come here.</summary>
+    public static void SetSounds(bool isActive)
     {
         PlayerData.Settings.Sounds = isActive;
-        GameEvents.current.SoundsSettingsChanged(isActive);
+        if (GameEvents.Exists) GameEvents.current.SoundsSettingsChanged(isActive);
     }
 
-    public void ChangeMusic(bool isActive)
+    public static void SetMusic(bool isActive)
     {
         PlayerData.Settings.Music = isActive;
-        GameEvents.current.MusicSettingsChanged(isActive);
+        if (GameEvents.Exists) GameEvents.current.MusicSettingsChanged(isActive);
     }
+
+    /// <summary>
+    /// Sound and music together, as the M key does: both off when either is on, else both on.
+    /// Returns whether they are on now.
+    /// </summary>
+    public static bool ToggleSoundAndMusic()
+    {
+        bool on = !(PlayerData.Settings.Sounds || PlayerData.Settings.Music);
+        SetSounds(on);
+        SetMusic(on);
+        return on;
+    }
+
+    public KeysPopup? keysPopup;
+
+    public void OpenKeys() => keysPopup?.Open();
 
     public void ChangeFullScreen(bool isActive) => Screen.fullScreen = isActive;
 
@@ -61,6 +82,9 @@ public sealed class SettingsPopup : Popup
     protected override void Update()
     {
         if (fullScreenSwitch is not null && fullScreenSwitch.IsActive != Screen.fullScreen) fullScreenSwitch.IsActive = Screen.fullScreen;
+        // So may the M key change sound and music.
+        if (soundsSwitch is not null && soundsSwitch.IsActive != PlayerData.Settings.Sounds) soundsSwitch.IsActive = PlayerData.Settings.Sounds;
+        if (musicSwitch is not null && musicSwitch.IsActive != PlayerData.Settings.Music) musicSwitch.IsActive = PlayerData.Settings.Music;
     }
 
     void UpdateDisplay()
