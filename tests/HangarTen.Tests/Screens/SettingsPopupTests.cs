@@ -61,6 +61,43 @@ public class SettingsPopupTests
     }
 
     [Fact]
+    public void M_turns_sound_and_music_off_together_when_either_is_on_and_back_on_when_both_are_off()
+    {
+        using var w = new ScreenWorld(tutorialComplete: true);
+        // Only the keys, no camera: M is not a camera key and works without one.
+        new GameObject("Keys").AddComponent<CameraKeys>();
+        var heard = new List<string>();
+        GameEvents.current.OnSoundsSettingsChanged += v => heard.Add("sounds " + v);
+        GameEvents.current.OnMusicSettingsChanged += v => heard.Add("music " + v);
+        (bool, bool) Stored() => (Preferences.Store.GetInt("ztk_settings_sounds", -1) == 1, Preferences.Store.GetInt("ztk_settings_music", -1) == 1);
+
+        // With the screen open, its switches follow the key.
+        var s = OpenFromHud(w);
+        w.Key(KeyCode.M);
+        Assert.Equal((false, false), Stored());
+        Assert.Equal(["sounds False", "music False"], heard);
+        Assert.True(Shows(s.soundsSwitch!, false) && Shows(s.musicSwitch!, false));
+        w.Key(KeyCode.M);
+        Assert.Equal((true, true), Stored());
+        Assert.True(Shows(s.soundsSwitch!, true) && Shows(s.musicSwitch!, true));
+        s.Close();
+        w.Seconds(0.4f);
+
+        // Only music on (switched by hand): M turns it off too, and the next press brings both.
+        w.Click("HUD/GameplayHUD/Settings");
+        w.Seconds(0.4f);
+        w.Click("Popups/SettingsPopup/Sound");
+        s.Close();
+        w.Seconds(0.4f);
+        heard.Clear();
+        w.Key(KeyCode.M);
+        Assert.Equal((false, false), Stored());
+        Assert.Equal(["sounds False", "music False"], heard);
+        w.Key(KeyCode.M);
+        Assert.Equal((true, true), Stored());
+    }
+
+    [Fact]
     public void A_language_chosen_applies_at_once_to_the_open_screens_and_is_kept()
     {
         using var w = new ScreenWorld(tutorialComplete: true, language: SystemLanguage.English);
