@@ -47,6 +47,11 @@ public sealed class WindowHost
     string? _saveBanner;
     float _saveBannerLeft;
     const float SavingAgainSeconds = 5f;
+    // F12: the picture is taken at the end of the frame the key came in, the notice shown after it.
+    bool _playerScreenshot;
+    string? _toast;
+    float _toastLeft;
+    const float ToastSeconds = 3f;
     bool _paused;
     readonly GlFunctions? _gl = GlFunctions.TryLoad();
     // With the still view kept on software GL: frames shown a changed part at a time.
@@ -235,6 +240,17 @@ public sealed class WindowHost
             foreach (var path in _screenshots)
                 Screenshot.Save(path);
             _screenshots.Clear();
+            if (_playerScreenshot)
+            {
+                _playerScreenshot = false;
+                TakePlayerScreenshot();
+            }
+            // After the pictures: the notice is not in them.
+            if (_toast is not null)
+            {
+                DrawToast(_toast, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), MathF.Min(1f, _toastLeft * 2f));
+                _damage?.AddWhole();
+            }
             Rlgl.DrawRenderBatchActive();
             Present();
             passes?.Lap("present");
@@ -251,6 +267,12 @@ public sealed class WindowHost
             passes?.Start();
 
             if (_bannerLeft > 0f && (_bannerLeft -= dt) <= 0f) _banner = null;
+            if (_toast is not null && (_toastLeft -= dt) <= 0f)
+            {
+                _toast = null;
+                // The frame where it was must be drawn whole once more.
+                _damage?.AddWhole();
+            }
             UpdateSaveBanner(session, dt);
             if (quit) break;
         }
@@ -369,6 +391,7 @@ public sealed class WindowHost
         if (Engine.Input.GetKeyDown(KeyCode.F11) || (alt && Engine.Input.GetKeyDown(KeyCode.Enter)))
             Screen.fullScreen = !_display.FullScreen;
         if (Screen.fullScreen != _display.FullScreen) _display.SetFullScreen(Screen.fullScreen);
+        if (Engine.Input.GetKeyDown(KeyCode.F12)) _playerScreenshot = true;
         // Asking for the window's place is a round trip to the X server: a few times a second will do.
         double now = Raylib.GetTime();
         if (now - _trackedAt >= TrackSeconds)
@@ -497,6 +520,30 @@ public sealed class WindowHost
         Raylib.DrawRectangleRounded(rect, MathF.Min(0.5f, 2 * pad / rect.Height), 8, new RColor(150, 36, 36, (int)(235 * alpha)));
         for (int i = 0; i < lines.Count; i++)
             _fonts.Draw(lines[i], new Vector2(2 * pad, top + pad * 0.6f + i * lineH), size, new RColor(255, 255, 255, (int)(255 * alpha)));
+    }
+
+    /// <summary>Saves what is on the screen into the pictures folder under a new name and says where.</summary>
+    void TakePlayerScreenshot()
+    {
+        var folder = ScreenshotFolder.Resolve();
+        var saved = Screenshot.SaveNew(folder, () => ScreenshotFolder.NextPath(folder, DateTime.Now));
+        _toast = saved is not null ? LanguageManager.Format("screenshot.saved", saved) : LanguageManager.GetText("screenshot.failed");
+        _toastLeft = ToastSeconds;
+    }
+
+    /// <summary>A short notice at the bottom of the window, fading out at the end.</summary>
+    void DrawToast(string text, int width, int height, float alpha)
+    {
+        float size = Math.Clamp(height / 40f, 14f, 26f);
+        float pad = size * 0.8f;
+        var lines = _interface.Wrap(text, size, width * 0.8f - 2 * pad);
+        float lineH = size * 1.3f;
+        float w = 0f;
+        foreach (var line in lines) w = MathF.Max(w, _fonts.MeasureWidth(line, size));
+        var rect = new Rectangle((width - w) / 2f - pad, height - 3 * pad - lines.Count * lineH, w + 2 * pad, lines.Count * lineH + pad * 1.2f);
+        Raylib.DrawRectangleRounded(rect, MathF.Min(0.5f, 2 * pad / rect.Height), 8, new RColor(28, 36, 52, (int)(225 * alpha)));
+        for (int i = 0; i < lines.Count; i++)
+            _fonts.Draw(lines[i], new Vector2(rect.X + pad, rect.Y + pad * 0.6f + i * lineH), size, new RColor(255, 255, 255, (int)(255 * alpha)));
     }
 
     void Shutdown()

@@ -40,4 +40,37 @@ public static class Screenshot
         HostLog.Info($"screenshot: {full} ({image.Width}x{image.Height})");
         return true;
     }
+
+    /// <summary>
+    /// Saves into <paramref name="folder"/> under the name <paramref name="nextPath"/> gives, never
+    /// over a file already there: the picture is written under a name of its own first and then
+    /// moved to a free one. Returns the path, or null when it could not be saved.
+    /// </summary>
+    public static string? SaveNew(string folder, Func<string> nextPath)
+    {
+        // raylib picks the format from the extension, so the temporary name ends in .png too.
+        var temporary = Path.Combine(folder, $".unfinished-{Environment.ProcessId}.png");
+        if (!Save(temporary)) return null;
+        for (int attempt = 0; attempt < 100; attempt++)
+        {
+            var path = nextPath();
+            try
+            {
+                File.Move(temporary, path, overwrite: false);
+                HostLog.Info($"screenshot saved as {path}");
+                return path;
+            }
+            catch (IOException) when (File.Exists(path))
+            {
+                // Taken meanwhile: the next name.
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                HostLog.Error($"screenshot: could not move it to {path}: {e.Message}");
+                break;
+            }
+        }
+        try { File.Delete(temporary); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return null;
+    }
 }
