@@ -188,7 +188,7 @@ public sealed class WindowHost
         var stats = _options.Stats ? new FrameStats() : null;
         var passes = _options.Stats ? new PassTimes() : null;
         var gcBefore = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalPauseDuration());
-        double frameSeconds = _options.Uncapped ? 0.0 : 1.0 / FramesPerSecond;
+        _pacing = FramePacing.For(focused: true, minimised: false, _options.Uncapped);
         double previous = Raylib.GetTime();
         stats?.Mark();
         passes?.Start();
@@ -262,7 +262,7 @@ public sealed class WindowHost
                 next = null;
                 passes?.Lap("step (waited for)");
             }
-            if (frameSeconds > 0.0) PollUntil(null, start + frameSeconds);
+            if (_pacing.FrameSeconds > 0.0) PollUntil(null, start + _pacing.FrameSeconds);
             stats?.Mark();
             passes?.Start();
 
@@ -404,19 +404,30 @@ public sealed class WindowHost
     const double TrackSeconds = 0.25;
     double _trackedAt = double.NegativeInfinity;
 
-    /// <summary>A minimised or unfocused window pauses the game (which commits the save); returns whether it has focus.</summary>
+    /// <summary>
+    /// A minimised or unfocused window tells the game it is in the background (which commits the
+    /// save) and draws less often; the game itself runs on at full pace. Returns whether it has focus.
+    /// </summary>
     bool UpdatePause(HostSession session)
     {
         bool focused = Raylib.IsWindowFocused();
-        bool paused = Raylib.IsWindowMinimized() || !focused;
+        bool minimised = Raylib.IsWindowMinimized();
+        bool paused = minimised || !focused;
+        _pacing = FramePacing.For(focused, minimised, _options.Uncapped);
         if (paused != _paused)
         {
             _paused = paused;
-            HostLog.Info(paused ? "paused (window minimised or unfocused)" : "resumed");
+            HostLog.Info(paused
+                ? $"in the background (window minimised or unfocused): drawing {FramePacing.BackgroundFramesPerSecond} frames a second, the game runs on"
+                : "back in front");
             session.SetPaused(paused);
         }
         return focused;
     }
+
+    FramePacing _pacing = FramePacing.For(focused: true, minimised: false, uncapped: false);
+    // The input the frame's first step read: the steps after it in the same frame see the same keys held and nothing new.
+    InputFrame _frameInput;
 
     /// <summary>
     /// Everything a step needs from the window, read on the main thread: display keys, pause,
@@ -431,7 +442,8 @@ public sealed class WindowHost
         int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
         Screen.SetSize(rw, rh);
         Screen.dpi = 96f * Raylib.GetWindowScaleDPI().X;
-        Engine.Input.BeginFrame(_input.NextFrame(_runner?.PlacedPointer ?? false));
+        _frameInput = _input.NextFrame(_runner?.PlacedPointer ?? false);
+        Engine.Input.BeginFrame(_frameInput);
         HandleDisplayKeys();
         return dt;
     }
@@ -458,12 +470,25 @@ public sealed class WindowHost
     /// Nothing else runs the world meanwhile.
     /// </summary>
     Task<Gathered> StartStep(HostSession session, float dt, int width, int height, PassTimes? passes)
-        => Task.Run(() => StepAndGather(session, dt, width, height, passes));
+    {
+        int steps = _pacing.StepsPerFrame;
+        var quiet = _frameInput with { Touches = null, Scroll = 0f };
+        return Task.Run(() => StepAndGather(session, dt, width, height, passes, steps, quiet));
+    }
 
-    Gathered StepAndGather(HostSession session, float dt, int width, int height, PassTimes? passes)
+    /// <summary>
+    /// Steps the world through the frame's <paramref name="dt"/> in <paramref name="steps"/> equal
+    /// steps (more than one while drawing slowly in the background), then gathers what it draws.
+    /// </summary>
+    Gathered StepAndGather(HostSession session, float dt, int width, int height, PassTimes? passes, int steps = 1, InputFrame quiet = default)
     {
         passes?.Start();
-        session.Step(dt);
+        for (int i = 0; i < steps; i++)
+        {
+            // The frame's input is read once, by the first step; a tap must not land three times.
+            if (i > 0) Engine.Input.BeginFrame(quiet);
+            session.Step(dt / steps);
+        }
         passes?.Lap("step");
         var world = _world.Gather(session.World.Rendering, width, height, passes);
         var ui = _interface.Gather(session.World, width, height);
