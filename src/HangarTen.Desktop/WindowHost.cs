@@ -236,21 +236,21 @@ public sealed class WindowHost
                 _damage?.AddWhole();
             }
             passes?.Lap("interface");
-            if (last && _options.ScreenshotPath is not null) screenshotTaken = Screenshot.Save(_options.ScreenshotPath);
-            foreach (var path in _screenshots)
-                Screenshot.Save(path);
-            _screenshots.Clear();
+            // The player's picture leaves out its own notice; the script's pictures show it.
             if (_playerScreenshot)
             {
                 _playerScreenshot = false;
                 TakePlayerScreenshot();
             }
-            // After the pictures: the notice is not in them.
             if (_toast is not null)
             {
                 DrawToast(_toast, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), MathF.Min(1f, _toastLeft * 2f));
                 _damage?.AddWhole();
             }
+            if (last && _options.ScreenshotPath is not null) screenshotTaken = Screenshot.Save(_options.ScreenshotPath);
+            foreach (var path in _screenshots)
+                Screenshot.Save(path);
+            _screenshots.Clear();
             Rlgl.DrawRenderBatchActive();
             Present();
             passes?.Lap("present");

@@ -62,6 +62,7 @@ public static class IconGlyphs
         ["text_size"] = 0xE245,
         ["remove"] = 0xE15B,
         ["code"] = 0xE86F,
+        ["keyboard"] = 0xE312,
         ["open_in_new"] = 0xE89E,
         ["pause"] = 0xE034,
         ["power"] = 0xE8AC,

@@ -54,6 +54,7 @@ public static class GameInterface
         var settings = manager.settingsPopup = SettingsPopupLayout.Build(popups.transform);
         settings.languagePopup = manager.languagePopup = LanguagePopupLayout.Build(popups.transform, LanguageManager.Languages);
         settings.developersPopup = manager.developersPopup = DevelopersPopupLayout.Build(popups.transform, WebLinks.Developers);
+        settings.keysPopup = KeysPopupLayout.Build(popups.transform);
         manager.pausePopup = PausePopupLayout.Build(popups.transform);
         hud.transform.Find("Settings")!.gameObject.GetComponent<Button>()!.onClick.AddListener(settings.Open);
 

@@ -39,15 +39,24 @@ public static class SettingsPopupLayout
         Place.TopLeft(popup.interfaceSizeText.Rt(), right - 88f - 150f, SwitchY(4), 150f, 88f);
         popup.smallerButton = StepButton(panel, "Smaller", "remove", right - 88f - 150f - 88f, SwitchY(4), () => popup.ChangeInterfaceSize(-1));
 
-        var developers = InterfaceKit.Button("Developers", panel, ButtonStyle.Secondary, new Vector2(0f, 1f), new Vector2(520f, 110f), Vector2.Zero);
-        Place.TopLeft(developers.Rt(), (Size.X - 520f) / 2f, RowY + 5 * (RowH + RowGap) + 18f, 520f, 110f);
-        developers.onClick.AddListener(popup.OpenDevelopers);
-        InterfaceKit.Icon("Icon", developers.transform, "code", new Vector2(0f, 0.5f), 60f, new Vector2(30f, 0f), UIPalette.OnDark);
-        var label = InterfaceKit.Label("Label", developers.transform, LanguageManager.GetText("settings.developers"), TextSize.Heading, UIPalette.OnDark, TextAnchor.MiddleCenter, bold: true);
-        Place.TopLeft(label.Rt(), 100f, 0f, 400f, 110f);
-        label.raycastTarget = false;
-        label.gameObject.AddComponent<LocalizedText>().key = "settings.developers";
+        // The bottom row: the developers screen, and the keyboard's keys beside it.
+        const float BottomW = 500f, BottomGap = 30f;
+        float bottomX = (Size.X - 2 * BottomW - BottomGap) / 2f, bottomY = RowY + 5 * (RowH + RowGap) + 18f;
+        BottomButton(panel, "Developers", "code", "settings.developers", bottomX, bottomY, BottomW, popup.OpenDevelopers);
+        BottomButton(panel, "Keys", "keyboard", "settings.keys", bottomX + BottomW + BottomGap, bottomY, BottomW, popup.OpenKeys);
         return popup;
+    }
+
+    static void BottomButton(RectTransform panel, string name, string icon, string key, float x, float y, float w, Action onClick)
+    {
+        var b = InterfaceKit.Button(name, panel, ButtonStyle.Secondary, new Vector2(0f, 1f), new Vector2(w, 110f), Vector2.Zero);
+        Place.TopLeft(b.Rt(), x, y, w, 110f);
+        b.onClick.AddListener(onClick);
+        InterfaceKit.Icon("Icon", b.transform, icon, new Vector2(0f, 0.5f), 60f, new Vector2(30f, 0f), UIPalette.OnDark);
+        var label = InterfaceKit.Label("Label", b.transform, LanguageManager.GetText(key), TextSize.Heading, UIPalette.OnDark, TextAnchor.MiddleCenter, bold: true);
+        Place.TopLeft(label.Rt(), 90f, 0f, w - 110f, 110f);
+        label.raycastTarget = false;
+        label.gameObject.AddComponent<LocalizedText>().key = key;
     }
 
     /// <summary>The header's icon and title, the title in the selected language.</summary>
