@@ -60,6 +60,20 @@ public static class CommandLine
           --help               show this text and exit
 
         Values may also be given as --flag=value.
+
+        Keys in the window:
+          1 ... 9, 0           glide to factory 1 ... 10 (its site, built or not)
+          Home                 back to the starting view
+          + / - (and keypad)   zoom in / out
+          W A S D, arrows      move the view while held (faster when zoomed out)
+          Q / E                turn the view
+          M                    sound and music on or off together (kept in the save)
+          F12                  save a screenshot to $XDG_PICTURES_DIR/HangarTen
+                               (else ~/Pictures/HangarTen)
+          F11, Alt+Enter       full screen on or off
+          Esc                  close the popup on top; with none open, ask to quit
+        The camera keys wait while a popup is open. In the background (minimised or
+        unfocused) the game runs on and the window draws 10 frames a second.
         The save tool: hangarten save export|import ... (see hangarten save --help).
         Designer commands: hangarten economy report [--tables DIR],
                            hangarten import-economy --zone ZONE FILE [--tables DIR].
