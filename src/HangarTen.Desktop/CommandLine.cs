@@ -45,6 +45,9 @@ public static class CommandLine
           --report FILE.json   headless: write the run's production counters (airplanes, trucks, cars, coins by source...)
           --probe-url URL      the web page the internet check asks for (http or https;
                                default https://www.wikipedia.org/)
+          --version-file FILE  the file whose first line names the newest version of the
+                               game; the update check at start compares it with this one
+                               (no file: no update)
           --language CODE      play in the language CODE (en, de, fr, ru, ...), stored in
                                the save as if chosen in the settings
           --ads MODE           rewarded videos: normal (cached after a few seconds,
@@ -60,6 +63,8 @@ public static class CommandLine
         The save tool: hangarten save export|import ... (see hangarten save --help).
         Designer commands: hangarten economy report [--tables DIR],
                            hangarten import-economy --zone ZONE FILE [--tables DIR].
+        The game's sound: hangarten audio export DIR writes every sound (click.wav, ...)
+                          and piece of music (music_1.wav, ...) as WAV files into DIR.
         """;
 
     public static CommandLineResult Parse(IReadOnlyList<string> args)
@@ -139,6 +144,10 @@ public static class CommandLine
                         return Fail($"--probe-url needs an http or https address, got \"{value}\"");
                     options = options with { ProbeUrl = value };
                     break;
+                case "--version-file":
+                    if (string.IsNullOrWhiteSpace(value)) return Fail("--version-file needs a file name");
+                    options = options with { VersionFile = value };
+                    break;
                 case "--report":
                     if (string.IsNullOrWhiteSpace(value)) return Fail("--report needs a file name");
                     if (!value.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
@@ -198,7 +207,7 @@ public static class CommandLine
     static readonly HashSet<string> Known = new(StringComparer.Ordinal)
     {
         "--data-dir", "--seed", "--frames", "--screenshot", "--headless", "--width", "--height", "--help", "--scene",
-        "--probe-url", "--language", "--ads", "--script",
+        "--probe-url", "--version-file", "--language", "--ads", "--script",
         "--uncapped", "--stats", "--no-msaa", "--msaa", "--report", "--warm-up",
     };
 }

@@ -25,7 +25,7 @@ public static class HeadlessHost
         var stats = options.Stats ? new FrameStats() : null;
         var progress = new HeadlessProgress(Console.Out, wall);
         bool lost;
-        var session = HostSession.Start(options, clock, options.Width ?? HostOptions.DefaultWidth, options.Height ?? HostOptions.DefaultHeight);
+        var session = HostSession.Start(options, clock, options.Width ?? HostOptions.DefaultWidth, options.Height ?? HostOptions.DefaultHeight, WebBrowser.Decline);
         using (session)
         {
             // Nothing is drawn, so nothing is on screen: no renderer is tested against the camera.
@@ -42,9 +42,18 @@ public static class HeadlessHost
                 }
                 // No mouse here: the pointer is where the script last put it, once it has.
                 Input.BeginFrame(runner is null ? default : queue.NextFrame(pointerPresent: runner.PlacedPointer));
+                long stepped = Stopwatch.GetTimestamp();
                 session.Step(FrameSeconds);
                 stats?.Mark();
                 frames++;
+                // Start-up services that wait on the outside world (the internet check) answer in
+                // real time; until they all have, frames pass at the game's own pace, as behind a
+                // window's loading screen, instead of racing through game time while nothing happens.
+                if (!Initializer.IsGameReadyToStart())
+                {
+                    var left = TimeSpan.FromSeconds(FrameSeconds) - Stopwatch.GetElapsedTime(stepped);
+                    if (left > TimeSpan.Zero) Thread.Sleep(left);
+                }
                 progress.AfterFrame(frames);
             }
             runner?.Stop(options.Frames is int limit && frames >= limit ? $"the run ended after --frames {limit}" : "the run was stopped");

@@ -20,6 +20,8 @@ public sealed record HostOptions
     public bool ShowHelp { get; init; }
     /// <summary>The page the internet check asks for (--probe-url); null uses the game's default.</summary>
     public string? ProbeUrl { get; init; }
+    /// <summary>The file naming the newest version, for the update check at start (--version-file); null for none.</summary>
+    public string? VersionFile { get; init; }
     /// <summary>Code of the language stored before the game starts (--language); null keeps the stored one.</summary>
     public string? Language { get; init; }
     /// <summary>How the rewarded-video network behaves (--ads).</summary>

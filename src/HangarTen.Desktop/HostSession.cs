@@ -33,12 +33,15 @@ public sealed class HostSession : IDisposable
 
     /// <summary>
     /// Creates the world, opens the save (recovering a damaged one) and starts the game on a
-    /// screen of the given size.
+    /// screen of the given size, heard through <paramref name="audio"/> (silent without).
     /// Throws <see cref="SaveUnavailableException"/> when the save cannot be reached at all.
     /// </summary>
-    public static HostSession Start(HostOptions options, IClock clock, int screenWidth, int screenHeight)
+    /// <param name="openUrl">How this host shows a web page the game asks for (see <see cref="Application.OpenURL"/>).</param>
+    public static HostSession Start(HostOptions options, IClock clock, int screenWidth, int screenHeight, Func<string, bool> openUrl, IAudioOutput? audio = null)
     {
         var world = new World(clock, options.Seed);
+        Application.urlOpener = openUrl;
+        world.Audio.Output = audio;
         // The first scene lays its interface out for the real window, not the engine's default size.
         Screen.SetSize(screenWidth, screenHeight);
         // Failures the engine catches in callbacks go to the game log and the crash reporter.
@@ -61,9 +64,11 @@ public sealed class HostSession : IDisposable
         if (ownLog && Log.CurrentFile is { } logFile) HostLog.Info($"log: {logFile}");
         FirebaseManager.DataFolder = folder;
         AppManager.ProbeUrl = options.ProbeUrl ?? AppManager.DefaultProbeUrl;
+        LocalUpdateService.VersionFile = options.VersionFile;
         AdsSettings.Mode = options.Ads;
         AdsSettings.EnvironmentKey = Environment.GetEnvironmentVariable(AdsSettings.EnvironmentVariable);
         AdsSettings.DataFolder = folder;
+        WebLinks.DataFolder = folder;
         HostLog.Info($"save: {save.SavePath}");
         if (save.Recovered) HostLog.Warn(save.Message ?? $"the save could not be read and was moved to {save.MovedAsidePath}");
         if (save.BackupProblem is not null) HostLog.Warn($"no backup this start: {save.BackupProblem}");

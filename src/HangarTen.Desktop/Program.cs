@@ -12,6 +12,7 @@ public static class Program
         // so they are dispatched before either.
         if (SaveCommand.Matches(args)) return SaveCommand.Run(args, Console.Out, Console.Error);
         if (EconomyCommands.TryRun(args, Console.Out, Console.Error) is int code) return code;
+        if (args is [AudioExportCommand.Name, ..]) return AudioExportCommand.Run(args[1..], Console.Out, Console.Error);
 
         var parsed = CommandLine.Parse(args);
         if (!parsed.IsValid)

@@ -153,12 +153,13 @@ public sealed class WindowHost
     /// <summary>Runs until the player or the game quits, the frames run out or a script ends the run; returns the exit code.</summary>
     int Loop()
     {
-        var session = _session = HostSession.Start(_options, new SystemClock(), Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        var session = _session = HostSession.Start(_options, new SystemClock(), Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), url => WebBrowser.Open(url), _audio.Player);
         if (_script is not null) _runner = new ScriptRunner(_script, _queue, ScriptRunner.SceneFor(_options.Scene), _screenshots.Add);
         // At 30 frames a second every frame still commits; uncapped, the save lands no more often than that.
         session.World.MinCommitInterval = MinCommitInterval;
         WarmUp(session);
         Screen.fullScreen = _display.FullScreen;
+        Screen.interfaceScale = InterfaceSize.Sanitised(_display.Current.InterfaceScale);
         if (session.Save.Recovered)
         {
             _banner = session.Save.Message;
@@ -497,7 +498,8 @@ public sealed class WindowHost
             try
             {
                 _display.Track();
-                _display.Current.Save(_settingsPath);
+                // The size the player chose in the settings screen, kept with the window's.
+                (_display.Current with { InterfaceScale = Screen.interfaceScale }).Save(_settingsPath);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

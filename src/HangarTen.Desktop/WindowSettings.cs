@@ -17,6 +17,8 @@ public sealed record WindowSettings
     public int? X { get; init; }
     public int? Y { get; init; }
     public bool FullScreen { get; init; }
+    /// <summary>The interface size chosen in the settings screen (1 = as laid out).</summary>
+    public float InterfaceScale { get; init; } = 1f;
 
     static readonly JsonSerializerOptions Json = new()
     {
@@ -66,6 +68,9 @@ public sealed record WindowSettings
         var s = ok ? this : this with { Width = HostOptions.DefaultWidth, Height = HostOptions.DefaultHeight };
         // A corner far off any plausible desktop would open the window out of reach.
         if (s.X is int x && Math.Abs(x) > 32768 || s.Y is int y && Math.Abs(y) > 32768) s = s with { X = null, Y = null };
+        // Between steps or outside the range the screen offers: the nearest size it does offer.
+        float scale = InterfaceSize.Sanitised(s.InterfaceScale);
+        if (scale != s.InterfaceScale) s = s with { InterfaceScale = scale };
         return s;
     }
 }

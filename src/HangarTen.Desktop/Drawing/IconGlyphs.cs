@@ -58,6 +58,14 @@ public static class IconGlyphs
         ["news"] = 0xEB81,
         ["video"] = 0xE63A,
         ["exchange"] = 0xE8D4,
+        // Settings, pause and developers.
+        ["fullscreen"] = 0xE5D0,
+        ["text_size"] = 0xE245,
+        ["remove"] = 0xE15B,
+        ["code"] = 0xE86F,
+        ["open_in_new"] = 0xE89E,
+        ["pause"] = 0xE034,
+        ["power"] = 0xE8AC,
     };
 
     public static bool IsIcon(string sprite) => sprite.StartsWith(Prefix, StringComparison.Ordinal);

@@ -51,7 +51,7 @@ public sealed class InputScript
         for (int i = 0; i < lines.Length; i++)
         {
             var line = lines[i];
-            int hash = line.IndexOf('#');
+            int hash = CommentStart(line);
             if (hash >= 0) line = line[..hash];
             line = line.Trim();
             if (line.Length == 0) continue;
@@ -65,6 +65,18 @@ public sealed class InputScript
         }
         error = null;
         return new InputScript(name, steps);
+    }
+
+    /// <summary>Where a comment starts: the first # outside double quotes (an expected text may hold one), or -1.</summary>
+    static int CommentStart(string line)
+    {
+        bool quoted = false;
+        for (int i = 0; i < line.Length; i++)
+        {
+            if (line[i] == '"') quoted = !quoted;
+            else if (line[i] == '#' && !quoted) return i;
+        }
+        return -1;
     }
 
     static ScriptStep? ParseLine(int n, string line, out string? problem)
@@ -144,9 +156,19 @@ public sealed class InputScript
     static ScriptStep? ParseExpect(int n, string line, string rest, string[] args, out string? problem)
     {
         problem = null;
-        if (args.Length == 0) return Fail("expect needs what to check: coins, science, level, open or closed", out problem);
+        if (args.Length == 0) return Fail("expect needs what to check: coins, science, level, open, closed or text", out problem);
         switch (args[0])
         {
+            case "text":
+            {
+                // expect text PATH == "the text": everything between the first and the last quote.
+                int at = rest.IndexOf(" == ", StringComparison.Ordinal);
+                var path = at < 0 ? "" : rest[4..at].Trim();
+                var quoted = at < 0 ? "" : rest[(at + 4)..].Trim();
+                if (path.Length == 0 || quoted.Length < 2 || quoted[0] != '"' || quoted[^1] != '"')
+                    return Fail("expect text needs PATH == \"TEXT\" (the text in double quotes)", out problem);
+                return new ExpectTextStep(n, line, path, quoted[1..^1]);
+            }
             case "open":
             case "closed":
                 var name = rest[args[0].Length..].Trim();
@@ -163,7 +185,7 @@ public sealed class InputScript
                 if (!TryComparison(args[4], args[5], out var lop, out var level, out problem)) return null;
                 return new ExpectValueStep(n, line, ScriptQuantity.Level, lop, level, f, zone, index);
             default:
-                return Fail($"cannot expect \"{args[0]}\" (coins, science, level, open or closed)", out problem);
+                return Fail($"cannot expect \"{args[0]}\" (coins, science, level, open, closed or text)", out problem);
         }
     }
 

@@ -89,6 +89,13 @@ public sealed class ScriptRunner
     public void Stop(string why)
     {
         if (IsOver) return;
+        // The game quit on the script's last step (Quit on the pause screen): the script is done.
+        if (Application.quitRequested && _next >= _script.Steps.Count && (_current is null || Delivered()))
+        {
+            State = ScriptState.Finished;
+            HostLog.Info($"script {_script.Name}: the game quit on the last step; all {_script.Steps.Count} steps done");
+            return;
+        }
         Fail(_current is null ? $"{_script.Name}: {why} before the script finished (next: line {NextLine()})" : $"{why} before the step was done");
     }
 
@@ -141,6 +148,8 @@ public sealed class ScriptRunner
             case ExpectOpenStep open:
                 if (open.Open ? ScriptTargets.IsOpen(world, open.Name) : ScriptTargets.IsClosed(world, open.Name)) return true;
                 return Fail(open.Open ? $"{open.Name} is not open{ShownNote(world, null)}" : $"{open.Name} is open");
+            case ExpectTextStep text:
+                return ExpectText(world, text);
             case ExpectValueStep expect:
                 var seen = Value(expect);
                 if (expect.Op.Holds(seen, expect.Value)) return true;
@@ -251,6 +260,18 @@ public sealed class ScriptRunner
     }
 
     bool Delivered() => _queue.Delivered >= _deliveredMark;
+
+    bool ExpectText(World world, ExpectTextStep step)
+    {
+        var matches = ScriptTargets.Matching(world, step.Path);
+        if (matches.Count != 1)
+            return Fail(matches.Count == 0
+                ? $"no shown interface element matches \"{step.Path}\"{(ScriptTargets.HiddenMatch(world, step.Path) is { } why ? " (" + why + ")" : "")}"
+                : $"{matches.Count} shown elements match \"{step.Path}\": {string.Join(", ", matches.Take(5).Select(m => m.PathText))}");
+        if (matches[0].Object.GetComponent<Text>() is not { } label) return Fail($"{matches[0].PathText} is no text");
+        if (label.text == step.Wanted) return true;
+        return Fail($"{matches[0].PathText} reads \"{label.text}\", not \"{step.Wanted}\"");
+    }
 
     static BigInteger Value(ExpectValueStep e) => e.Quantity switch
     {

@@ -32,6 +32,9 @@ public sealed record ExpectValueStep(int Line, string Text, ScriptQuantity Quant
 
 public sealed record ExpectOpenStep(int Line, string Text, bool Open, string Name) : ScriptStep(Line, Text);
 
+/// <summary>Compares the text of the one shown label at <see cref="Path"/> with <see cref="Wanted"/>, exactly.</summary>
+public sealed record ExpectTextStep(int Line, string Text, string Path, string Wanted) : ScriptStep(Line, Text);
+
 public sealed record ScreenshotStep(int Line, string Text, string Path) : ScriptStep(Line, Text);
 
 public enum ScriptComparison { Equal, AtLeast, AtMost, Greater, Less }

@@ -100,10 +100,14 @@ public static class ScriptTargets
     /// animation is over, so the next click lands where a player would see the button.
     /// </summary>
     public static bool IsOpen(World world, string name) =>
-        Shown(world).Any(e => e.Object.name == name && e.Object.GetComponent<View>() is not { isAnimationPlaying: true });
+        Named(world, name).Any(e => e.Object.GetComponent<View>() is not { isAnimationPlaying: true });
 
     /// <summary>Whether none of this name is shown, not even one still playing its closing animation.</summary>
-    public static bool IsClosed(World world, string name) => !Shown(world).Any(e => e.Object.name == name);
+    public static bool IsClosed(World world, string name) => !Named(world, name).Any();
+
+    /// <summary>The shown objects of a name, or those a path names (one with a "/": SettingsPopup/Sound/On).</summary>
+    static IEnumerable<Element> Named(World world, string name) =>
+        name.Contains('/') ? Matching(world, name) : Shown(world).Where(e => e.Object.name == name);
 
     /// <summary>Whether <paramref name="hit"/> is <paramref name="element"/> or lies inside it.</summary>
     public static bool IsWithin(Component? hit, GameObject element)

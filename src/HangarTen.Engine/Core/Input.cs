@@ -93,6 +93,17 @@ public static class Screen
     /// <summary>Asked for by the game; the host applies it.</summary>
     public static bool fullScreen { get; set; }
 
+    static float _interfaceScale = 1f;
+    /// <summary>
+    /// The player's size of the interface, multiplying every scaled canvas (1 = as laid out). The
+    /// game sets it, canvases follow at once, the host remembers it.
+    /// </summary>
+    public static float interfaceScale
+    {
+        get => _interfaceScale;
+        set => _interfaceScale = float.IsFinite(value) ? Math.Clamp(value, 0.25f, 4f) : 1f;
+    }
+
     public static void SetSize(int w, int h)
     {
         width = Math.Max(1, w);
@@ -104,6 +115,7 @@ public static class Screen
         SetSize(1920, 1080);
         dpi = 96f;
         fullScreen = false;
+        _interfaceScale = 1f;
     }
 }
 
@@ -121,8 +133,21 @@ public static class Application
 
     public static void Quit() => quitRequested = true;
 
+    /// <summary>
+    /// The host's way of showing a web page in the desktop's browser; true when it was handed on.
+    /// Null where there is none (tests): nothing opens.
+    /// </summary>
+    public static Func<string, bool>? urlOpener { get; set; }
+
+    /// <summary>
+    /// Shows <paramref name="url"/> in the browser when it is an address that may be opened (see
+    /// <see cref="WebAddress"/>); false when it is not, or nothing could open it.
+    /// </summary>
+    public static bool OpenURL(string url) => WebAddress.IsOpenable(url) && urlOpener is { } open && open(url);
+
     internal static void Reset()
     {
+        urlOpener = null;
         quitRequested = false;
         isPaused = false;
         isFocused = true;

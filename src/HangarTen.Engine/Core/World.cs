@@ -42,6 +42,7 @@ public sealed class World
         Tweens = new TweenSystem();
         Rendering = new RenderWorld();
         UI = new UIWorld();
+        Audio = new AudioSystem();
     }
 
     /// <summary>
@@ -56,6 +57,7 @@ public sealed class World
     public TweenSystem Tweens { get; }
     public RenderWorld Rendering { get; }
     public UIWorld UI { get; }
+    public AudioSystem Audio { get; }
 
     /// <summary>Longest run of fixed steps one frame may take before the rest of the time is dropped.</summary>
     public int MaxFixedStepsPerFrame { get; set; } = 8;

@@ -227,7 +227,8 @@ public sealed class GameData : Behaviour
         return (int)perMinute;
     }
 
-    public static int GetFactoryRevenuePerHour(int factoryIndex) => GetFactoryRevenuePerMinute(factoryIndex) * 60;
+    /// <summary>In 64 bits: a late factory's hour, summed over ten factories, is past the 32-bit range.</summary>
+    public static long GetFactoryRevenuePerHour(int factoryIndex) => (long)GetFactoryRevenuePerMinute(factoryIndex) * 60;
 
     public static int GetFactoriesRevenuePerMinute()
     {

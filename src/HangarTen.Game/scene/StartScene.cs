@@ -41,8 +41,23 @@ public static class StartScene
         var ads = new GameObject("AdsManager", root.transform).AddComponent<AdsManager>();
         var initializer = root.AddComponent<Initializer>();
         var language = new GameObject("LanguageManager", root.transform).AddComponent<LanguageManager>();
-        initializer.plugins = [app, firebase, ads, language];
+        var music = WithAudioSource<MusicManager>("MusicManager", root);
+        music.tracks = GameMusic.CreateTracks();
+        var sound = WithAudioSource<SoundManager>("SoundManager", root);
+        sound.sounds = GameSounds.CreateClips();
+        var review = new GameObject("InAppReviewController", root.transform).AddComponent<InAppReviewController>();
+        var update = new GameObject("InAppUpdateController", root.transform).AddComponent<InAppUpdateController>();
+        var social = new GameObject("SocialManager", root.transform).AddComponent<SocialManager>();
+        initializer.plugins = [app, firebase, ads, language, music, sound, review, update, social];
         return initializer;
+    }
+
+    /// <summary>A service on an object of its own that also carries the audio player it plays through.</summary>
+    static T WithAudioSource<T>(string name, GameObject parent) where T : Plugin, new()
+    {
+        var go = new GameObject(name, parent.transform);
+        go.AddComponent<AudioSource>();
+        return go.AddComponent<T>();
     }
 
     /// <summary>A calm dark-blue screen: a card with the title, a rounded bar and the percentage under it.</summary>

@@ -28,7 +28,8 @@ public sealed class FactoriesPopup : Popup
     /// <summary>One column a factory level: the zone level cap, entrances, exits, truck bays, storage.</summary>
     public LevelColumn[] levelColumns = [];
     public GameObject? airplanesButton;
-    public ShortageFlash? priceFlash;
+    /// <summary>Offers coins when the coin button finds too few.</summary>
+    public NotEnoughMoneyPopup? notEnoughMoneyPopup;
 
     public sealed class LevelColumn
     {
@@ -138,7 +139,7 @@ public sealed class FactoriesPopup : Popup
         int price = GameData.GetFactoryPrice(factoryIndex);
         if (!PlayerData.General.IsEnoughMoney(Currency.Coins, price))
         {
-            priceFlash?.Flash();
+            notEnoughMoneyPopup?.Open(price, price - PlayerData.General.GetMoney(Currency.Coins));
             return;
         }
         PlayerData.General.DecreaseMoney(Currency.Coins, price);

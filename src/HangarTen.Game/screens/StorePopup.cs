@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using HangarTen.Engine;
 using HangarTen.Engine.UI;
-using Zentrik;
 using Zentrik.Tycoon;
 
 /// <summary>
@@ -32,8 +31,8 @@ public sealed class StorePopup : Popup
     public SocialDisplayData[] socialData = [];
     public Color orangeButton = OrangeButton;
     public Color blueButton = BlueButton;
-    /// <summary>The exchange buttons' blink when the science falls short, by amount.</summary>
-    public Dictionary<int, ShortageFlash> exchangeFlashes = new();
+    /// <summary>The exchange buttons by amount; grey while the science falls short of theirs.</summary>
+    public Dictionary<int, KitButton> exchangeButtons = new();
     public RewardTables.StoreSettings settings = new();
     /// <summary>
     /// Where the social bonus waits out its delay: an object that stays shown, so closing the store
@@ -42,11 +41,10 @@ public sealed class StorePopup : Popup
     public Behaviour? runner;
 
     /// <summary>
-    /// Opens a social page in the player's browser. Until the desktop host installs its opener the
-    /// page is only named in the log.
+    /// Opens a social page in the player's browser, as every link of the game does: only an http
+    /// or https address, through the host's opener (a headless run only logs it).
     /// </summary>
-    public static Action<string> PageOpener { get; set; } =
-        url => Log.Info($"The page {url} was asked for; no page opener is installed");
+    public static Action<string> PageOpener { get; set; } = url => WebLinks.Open(url);
 
     protected override void OnEnable()
     {
@@ -100,6 +98,8 @@ public sealed class StorePopup : Popup
     {
         if (coinsText is not null) coinsText.text = TycoonHelper.Format(PlayerData.General.GetMoney(Currency.Coins));
         if (scienceText is not null) scienceText.text = TycoonHelper.Format(PlayerData.General.GetMoney(Currency.Science));
+        var science = PlayerData.General.GetMoney(Currency.Science);
+        foreach (var (amount, button) in exchangeButtons) button.dimmed = science < amount;
     }
 
     public void UpdateFree()
@@ -133,16 +133,12 @@ public sealed class StorePopup : Popup
 
     public void GiveFreeScience() => PlayerData.General.IncreaseMoney(Currency.Science, FreeScience());
 
-    /// <summary>Trades <paramref name="science"/> science for coins at the table's rate; short of it, the button blinks.</summary>
+    /// <summary>Trades <paramref name="science"/> science for coins at the table's rate; short of it, nothing happens (the button is grey).</summary>
     public void Exchange(int science)
     {
         var wallet = PlayerData.General;
         if (science <= 0) return;
-        if (!wallet.IsEnoughMoney(Currency.Science, science))
-        {
-            if (exchangeFlashes.TryGetValue(science, out var flash)) flash.Flash();
-            return;
-        }
+        if (!wallet.IsEnoughMoney(Currency.Science, science)) return;
         wallet.DecreaseMoney(Currency.Science, science);
         // A trade at a shown price: the booster does not double it.
         wallet.IncreaseMoney(Currency.Coins, (System.Numerics.BigInteger)science * settings.exchangeRate, allowMultiplier: false);
@@ -171,7 +167,8 @@ public sealed class StorePopup : Popup
     /// <summary>A social page's button: the page, and its bonus the first time.</summary>
     public void OpenSocial(SocialDisplayData page)
     {
-        OpenURL(page.url);
+        // settings.json may give the page another address, by its id.
+        OpenURL(WebLinks.Address(page.id, page.url));
         GiveSocialBonus(page.id);
     }
 }

@@ -33,7 +33,8 @@ public sealed class UpgradePopup : Popup
     public Text? adsText;
     public RectTransform? content;
     public GameObject? particles;
-    public ShortageFlash? priceFlash;
+    /// <summary>Offers coins when the coin button finds too few.</summary>
+    public NotEnoughMoneyPopup? notEnoughMoneyPopup;
 
     public int factoryIndex;
     public FactoryZone factoryZone;
@@ -207,7 +208,7 @@ public sealed class UpgradePopup : Popup
         int price = GameData.GetUpgradePrice(factoryIndex, factoryZone, zoneIndex);
         if (!PlayerData.General.IsEnoughMoney(Currency.Coins, price))
         {
-            priceFlash?.Flash();
+            notEnoughMoneyPopup?.Open(price, price - PlayerData.General.GetMoney(Currency.Coins));
             return;
         }
         PlayerData.General.DecreaseMoney(Currency.Coins, price);

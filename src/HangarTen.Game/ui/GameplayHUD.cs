@@ -28,6 +28,8 @@ public sealed class GameplayHUD : Behaviour
     public Text? countdownText;
     public GameObject? helicopterButton;
     public GameObject? giftButton;
+    /// <summary>The popup each timed offer opens with its reward's name.</summary>
+    public AdsPopup? adsPopup;
     Coroutine? _booster;
 
     /// <summary>The screen the tasks button opens.</summary>
@@ -135,6 +137,9 @@ public sealed class GameplayHUD : Behaviour
         foreach (var b in adsButtons) b.SetActive(false);
         countdownPart?.SetActive(false);
     }
+
+    /// <summary>A timed offer's button: the offer popup for its reward.</summary>
+    public void OpenOffer(RewardType reward) => adsPopup?.Open(reward.ToString());
 
     public void ShowHelicopterButton() => helicopterButton?.SetActive(true);
     public void HideHelicopterButton() => helicopterButton?.SetActive(false);

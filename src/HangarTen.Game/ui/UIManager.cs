@@ -12,9 +12,17 @@ public sealed class UIManager : Behaviour
     public UpgradePopup? upgradePopup;
     public AirplanesPopup? airplanesPopup;
     public FactoriesPopup? factoriesPopup;
-    public Popup? informationPopup;
+    public InformationPopup? informationPopup;
     public TasksPopup? tasksPopup;
-    public Popup? offlinePopup;
+    public OfflinePopup? offlinePopup;
+    /// <summary>Opened by the coin buttons of the upgrade and factories screens when the coins fall short.</summary>
+    public NotEnoughMoneyPopup? notEnoughMoneyPopup;
+    /// <summary>The HUD's timed video offers.</summary>
+    public AdsPopup? adsPopup;
+    public SettingsPopup? settingsPopup;
+    public LanguagePopup? languagePopup;
+    public DevelopersPopup? developersPopup;
+    public PausePopup? pausePopup;
     /// <summary>The bonus of the helicopter, the gift and finished tasks.</summary>
     public BonusPopup? bonusPopup;
     public StorePopup? storePopup;
@@ -23,6 +31,8 @@ public sealed class UIManager : Behaviour
 
     protected override void OnEnable()
     {
+        // Asked last: Esc with nothing open asks whether to quit.
+        EscapeKey.Register(OpenPause);
         EscapeKey.Register(View.CloseTop);
         if (!GameEvents.Exists) return;
         var e = GameEvents.current;
@@ -35,6 +45,7 @@ public sealed class UIManager : Behaviour
     protected override void OnDisable()
     {
         EscapeKey.Unregister(View.CloseTop);
+        EscapeKey.Unregister(OpenPause);
         if (!GameEvents.Exists) return;
         var e = GameEvents.current;
         e.OnZoneClicked -= ShowUpgradePopup;
@@ -56,7 +67,7 @@ public sealed class UIManager : Behaviour
         {
             case FactoryZone.Office:
                 if (informationPopup is null) Log.Info($"The office of factory {factoryIndex} was tapped; the information screen does not exist yet");
-                else informationPopup.Open();
+                else informationPopup.Open(factoryIndex);
                 return;
             case FactoryZone.Factory:
                 if (factoriesPopup is null) Log.Info($"Factory {factoryIndex} was tapped; the factories screen does not exist yet");
@@ -73,6 +84,14 @@ public sealed class UIManager : Behaviour
     }
 
     public void ShowUpgradePopup(FactoryZone factoryZone, int zoneIndex) => upgradePopup?.Open(factoryZone, zoneIndex);
+
+    /// <summary>The pause screen, when no other screen is open (one the tutorial keeps open included).</summary>
+    bool OpenPause()
+    {
+        if (pausePopup is null || View.AnyOpen()) return false;
+        pausePopup.Open();
+        return true;
+    }
 
     // The tasks screen keeps the badge of the tasks waiting to be collected.
     void UpdateTasksCounter(int factoryIndex, FactoryZone zone) => tasksPopup?.UpdateCounter(factoryIndex, zone);

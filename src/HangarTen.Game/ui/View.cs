@@ -143,6 +143,14 @@ public class View : Behaviour
         return false;
     }
 
+    /// <summary>Whether any view is open, or still closing.</summary>
+    public static bool AnyOpen()
+    {
+        foreach (var v in Opened())
+            if (!v.IsDestroyed && v.IsOpen()) return true;
+        return false;
+    }
+
     /// <summary>Whether any view with a backdrop is open (the world under it takes no input).</summary>
     public static bool AnyModalOpen()
     {

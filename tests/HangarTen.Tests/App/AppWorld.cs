@@ -20,6 +20,8 @@ sealed class AppWorld : IDisposable
     public AppWorld()
     {
         World = new World(Clock, seed: 7);
+        // The start-up's update check asks for the internet; a test never reaches outside.
+        AppManager.ProbeUrl = ClosedPort.Url;
         _sink = (level, line) => { lock (_lines) _lines.Add((level, line, Environment.CurrentManagedThreadId)); };
         Log.AddSink(_sink);
     }

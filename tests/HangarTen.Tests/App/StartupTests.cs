@@ -184,6 +184,13 @@ public sealed class StartupTests : IDisposable
         Assert.Equal("Target frame rate: 30", messages[welcome + 3]);
         // No data folder was given, so the analytics check fails and says so; the start does not wait on it.
         Assert.Contains("Could not resolve all Firebase dependencies: UnavailableMissing", messages);
+        // Music, sounds, and the store's services came up behind the loading bar too; the update
+        // check found no internet (a closed port here) and the start went on.
+        foreach (var line in new[] { "Loaded 3 tracks", "Loaded 12 sounds", "Internet connection in unavailable", "Authenticating to Google Play Games..." })
+            Assert.Contains(line, messages);
+        Assert.Equal(
+            ["AppManager", "FirebaseManager", "AdsManager", "LanguageManager", "MusicManager", "SoundManager", "InAppReviewController", "InAppUpdateController", "SocialManager"],
+            Initializer.Instance!.plugins.Select(p => p.GetType().Name));
 
         Assert.Equal(1, messages.Count(m => m == "Handle event OnMoneyChanged"));
         Assert.Equal(1, messages.Count(m => m == "Handle event OnFactoryUpgraded (factoryIndex: 0)"));

@@ -26,8 +26,9 @@ public class CommandLineTests
     public void EveryFlagIsRead()
     {
         var o = Ok("--data-dir", "/tmp/x y", "--seed", "-42", "--frames", "90", "--screenshot", "out/shot.png",
-                   "--width", "800", "--height", "600", "--warm-up", "120");
+                   "--width", "800", "--height", "600", "--warm-up", "120", "--version-file", "latest.txt");
         Assert.Equal("/tmp/x y", o.DataDir);
+        Assert.Equal("latest.txt", o.VersionFile);
         Assert.Equal(120, o.WarmUpSeconds);
         Assert.Equal(-42, o.Seed);
         Assert.Equal(90, o.Frames);

@@ -86,6 +86,7 @@ public class FontFilesTests
         "music", "music_off", "play", "check", "arrow_left", "arrow_right", "arrow_up", "star", "info", "timer",
         "bolt", "plane", "language", "bonus", "container", "coins_stack", "hand",
         "forum", "news", "video", "exchange",
+        "fullscreen", "text_size", "remove", "code", "open_in_new", "pause", "power",
     ]);
 
     static readonly Lazy<OpenTypeFont> IconFont = new(() => OpenTypeFont.Load(Path.Combine(FontSet.FontsFolder, IconGlyphs.FontFile)));

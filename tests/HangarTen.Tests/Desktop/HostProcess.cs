@@ -37,6 +37,16 @@ public static class HostProcess
             WorkingDirectory = workingDirectory,
         };
         foreach (var a in args) psi.ArgumentList.Add(a);
+        // A game run's internet check goes to a closed loopback port, never to the public default.
+        var list = psi.ArgumentList;
+        int exe = list.IndexOf(Executable);
+        int first = exe >= 0 ? exe + 1 : fileName == Executable ? 0 : -1;
+        if (first >= 0 && first < list.Count && list[first].StartsWith("--", StringComparison.Ordinal)
+            && !list.Any(a => a.StartsWith("--probe-url", StringComparison.Ordinal)))
+        {
+            list.Add("--probe-url");
+            list.Add(ClosedPort.Url);
+        }
         // Keep a test run from touching the real save folder, whatever the flags say.
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(workingDirectory, "xdg-data");
         psi.Environment["XDG_STATE_HOME"] = Path.Combine(workingDirectory, "xdg-state");

@@ -69,6 +69,8 @@ public class InputQueueTests
     [Fact]
     public void KeysTappedInsideOneFrameReachTheGameInOrderAsDownAndUp()
     {
+        // Input is static: start from a frame with nothing held, whatever ran before.
+        Input.BeginFrame(default);
         var q = new InputQueue();
         q.Add(RawInput.KeyPress(KeyCode.Escape));
         q.Add(RawInput.KeyRelease(KeyCode.Escape));

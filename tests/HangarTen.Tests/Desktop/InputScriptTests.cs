@@ -38,6 +38,9 @@ public class InputScriptTests
     [InlineData("expect level 0 body == 1", "expect level needs FACTORY ZONE INDEX OP N")]
     [InlineData("expect level 0 paint 0 => 1", "\"=>\" is not a comparison")]
     [InlineData("expect open", "expect open needs an object name")]
+    [InlineData("expect text SettingsPopup/Header/Title == Settings", "expect text needs PATH == \"TEXT\"")]
+    [InlineData("expect text == \"Settings\"", "expect text needs PATH == \"TEXT\"")]
+    [InlineData("expect text SettingsPopup/Header/Title", "expect text needs PATH == \"TEXT\"")]
     [InlineData("screenshot", "screenshot needs a file name")]
     [InlineData("screenshot shot.jpg", "ending in .png")]
     public void ABadLineRefusesTheScriptNamingItsLine(string bad, string reason)
@@ -70,6 +73,8 @@ public class InputScriptTests
             expect open UpgradePopup
             expect closed Nothing
             screenshot out/shot.png
+            expect text InformationPopup/Header/Title == "Factory #1"   # a # inside the quotes is text
+            expect open SettingsPopup/Sound/Off
             """, "s", out var error);
         Assert.True(script is not null, error);
         Assert.Equal<ScriptStep>([
@@ -90,6 +95,8 @@ public class InputScriptTests
             new ExpectOpenStep(15, "expect open UpgradePopup", true, "UpgradePopup"),
             new ExpectOpenStep(16, "expect closed Nothing", false, "Nothing"),
             new ScreenshotStep(17, "screenshot out/shot.png", "out/shot.png"),
+            new ExpectTextStep(18, "expect text InformationPopup/Header/Title == \"Factory #1\"", "InformationPopup/Header/Title", "Factory #1"),
+            new ExpectOpenStep(19, "expect open SettingsPopup/Sound/Off", true, "SettingsPopup/Sound/Off"),
         ], script!.Steps);
     }
 

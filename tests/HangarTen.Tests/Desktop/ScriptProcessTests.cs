@@ -105,4 +105,41 @@ public class ScriptProcessTests
         Assert.True(byModel.GetValueOrDefault("piper_j3_cub") >= 3, string.Join(", ", byModel));
         Assert.True(byModel.Where(p => p.Key != "piper_j3_cub").Sum(p => p.Value) <= 1, string.Join(", ", byModel));
     }
+
+    [Fact]
+    public void SoundMutedAndGermanChosenInTheSettingsStayAfterReopeningAndQuitFromThePauseScreenSavesThem()
+    {
+        using var tmp = new ScratchFolder();
+        var scripts = System.IO.Path.Combine(Repository(), "scripts");
+        var import = HostProcess.RunHost(tmp.Path, Timeout, "save", "import", System.IO.Path.Combine(scripts, "second-factory-save.json"), "--data-dir", tmp.Sub("data"));
+        Assert.True(import.ExitCode == 0, import.StdErr);
+        var r = HostProcess.RunHost(tmp.Path, Timeout, "--headless", "--data-dir", tmp.Sub("data"), "--language", "en", "--script", System.IO.Path.Combine(scripts, "settings.txt"));
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdErr}");
+        Assert.Contains("the game quit on the last step", r.StdErr);
+        Assert.Contains("Handle event OnSoundsSettingsChanged (value: False)", r.StdErr);
+
+        // What the quit committed, read back from the save.
+        var export = HostProcess.RunHost(tmp.Path, Timeout, "save", "export", "--data-dir", tmp.Sub("data"));
+        Assert.True(export.ExitCode == 0, export.StdErr);
+        using var json = System.Text.Json.JsonDocument.Parse(export.StdOut);
+        Assert.Equal(0, json.RootElement.GetProperty("ztk_settings_sounds").GetInt32());
+        Assert.Equal("German", json.RootElement.GetProperty("ztk_settings_language").GetString());
+    }
+
+    [Fact]
+    public void AfterThreeHoursAwayTheWelcomeBackPaysWhatTheFactoriesEarned()
+    {
+        using var tmp = new ScratchFolder();
+        var scripts = System.IO.Path.Combine(Repository(), "scripts");
+        // The save's quit time is three hours before now, as the game itself writes it.
+        var save = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(System.IO.Path.Combine(scripts, "welcome-back-save.json")))!.AsObject();
+        save[StoreKeys.Offline] = TimestampText.Format(DateTime.UtcNow - TimeSpan.FromHours(3));
+        var saveFile = tmp.Sub("welcome-back-save.json");
+        File.WriteAllText(saveFile, save.ToJsonString());
+        var import = HostProcess.RunHost(tmp.Path, Timeout, "save", "import", saveFile, "--data-dir", tmp.Sub("data"));
+        Assert.True(import.ExitCode == 0, import.StdErr);
+        var r = HostProcess.RunHost(tmp.Path, Timeout, "--headless", "--data-dir", tmp.Sub("data"), "--script", System.IO.Path.Combine(scripts, "welcome-back.txt"));
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdErr}");
+        Assert.Contains("The player was offline for: 0 days 3 hours", r.StdErr);
+    }
 }

@@ -108,6 +108,41 @@ public class ScriptRunnerTests
     }
 
     [Fact]
+    public void ExpectTextComparesTheLabelExactlyAndSaysWhatItReads()
+    {
+        var s = new Screen1();
+        UIFactory.CreateText("Title", s.popup.transform, "Level #2");
+        var r = s.Play("expect text UpgradePopup/Title == \"Level #2\"\nexpect open UpgradePopup/Upgrade\nexpect closed UpgradePopup/Missing");
+        Assert.True(r.State == ScriptState.Finished, r.Failure);
+
+        r = s.Play("expect text UpgradePopup/Title == \"Level 2\"");
+        Assert.EndsWith("HUD/UpgradePopup/Title reads \"Level #2\", not \"Level 2\"", r.Failure);
+        r = s.Play("expect text UpgradePopup/Upgrade == \"x\"");
+        Assert.EndsWith("HUD/UpgradePopup/Window/Buttons/Upgrade is no text", r.Failure);
+    }
+
+    [Theory]
+    [InlineData("click UpgradePopup/Upgrade", ScriptState.Finished)]
+    [InlineData("click UpgradePopup/Upgrade\nwait 1", ScriptState.Failed)]
+    public void AGameThatQuitsOnTheLastStepFinishesTheScriptAndOneThatQuitsEarlierFailsIt(string text, ScriptState state)
+    {
+        var s = new Screen1();
+        s.world.UI.Find<Button>("HUD/UpgradePopup/Window/Buttons/Upgrade")!.onClick.AddListener(Application.Quit);
+        var script = InputScript.Parse(text, "t.txt", out var error) ?? throw new InvalidOperationException(error);
+        var queue = new InputQueue();
+        var runner = new ScriptRunner(script, queue, SceneManager.activeScene.name, screenshot: null);
+        // As the hosts run it: the loop ends once the game asks to quit.
+        for (int i = 0; i < 600 && !runner.IsOver && !Application.quitRequested; i++)
+        {
+            runner.Tick();
+            Input.BeginFrame(queue.NextFrame(runner.PlacedPointer));
+            s.world.Step(UITestKit.Frame);
+        }
+        runner.Stop("the run was stopped");
+        Assert.True(runner.State == state, runner.Failure);
+    }
+
+    [Fact]
     public void WaitUntilGivesUpAfterItsTimeOutInGameTime()
     {
         var s = new Screen1();

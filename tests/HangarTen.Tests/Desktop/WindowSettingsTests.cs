@@ -15,7 +15,7 @@ public sealed class WindowSettingsTests : IDisposable
     [Fact]
     public void SavedSettingsComeBackAndCreateTheFolder()
     {
-        var s = new WindowSettings { Width = 1500, Height = 900, X = -20, Y = 40, FullScreen = true };
+        var s = new WindowSettings { Width = 1500, Height = 900, X = -20, Y = 40, FullScreen = true, InterfaceScale = 1.3f };
         s.Save(FilePath);
         Assert.False(File.Exists(FilePath + ".tmp"));
 
@@ -60,5 +60,20 @@ public sealed class WindowSettingsTests : IDisposable
         Assert.Null(problem);
         Assert.Equal((wantW, wantH), (s.Width, s.Height));
         Assert.Equal(keepsPosition, s.X is not null);
+    }
+
+    [Theory]
+    [InlineData("", 1f)]
+    [InlineData(",\"interfaceScale\":1.37", 1.4f)]
+    [InlineData(",\"interfaceScale\":3", 1.5f)]
+    [InlineData(",\"interfaceScale\":0", 0.9f)]
+    [InlineData(",\"interfaceScale\":-2", 0.9f)]
+    public void TheInterfaceSizeComesBackAsOneTheSettingsScreenOffers(string entry, float want)
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(FilePath, $"{{\"width\":800,\"height\":600{entry}}}");
+        var s = WindowSettings.Load(FilePath, out var problem);
+        Assert.Null(problem);
+        Assert.Equal(want, s.InterfaceScale);
     }
 }

@@ -65,16 +65,21 @@ public class FactoriesPopupTests
         var s = Screen(w);
         int price = GameData.GetFactoryPrice(1);
 
-        // Short of the price: nothing is bought, but the button blinks.
+        // A coin short of the price: nothing is bought; the shortage popup offers the missing coin.
         PlayerData.General.DecreaseMoney(Currency.Coins, PlayerData.General.GetMoney(Currency.Coins));
         PlayerData.General.IncreaseMoney(Currency.Coins, price - 1, allowMultiplier: false);
         s.Open(1);
         w.Seconds(0.5f);
         w.Click("FactoriesPopup/Upgrade");
         Assert.Equal(0, PlayerData.Upgrade.GetFactoryLevel(1));
-        Assert.True(s.priceFlash!.IsFlashing);
-        w.Seconds(ShortageFlash.Seconds + 0.1f);
-        Assert.False(s.priceFlash.IsFlashing);
+        var shortage = w.Manager.notEnoughMoneyPopup!;
+        Assert.True(shortage.IsOpen());
+        Assert.Equal(1, shortage.reward);
+        Assert.Equal(LanguageManager.Format("not_enough_money.shortfall", TycoonHelper.Format(price), "1"), shortage.shortfallText!.text);
+        w.Key(KeyCode.Escape);
+        w.Seconds(0.5f);
+        Assert.False(shortage.IsOpen());
+        Assert.True(s.IsOpen());
 
         PlayerData.General.IncreaseMoney(Currency.Coins, 1, allowMultiplier: false);
         w.Click("FactoriesPopup/Upgrade");

@@ -154,6 +154,72 @@ public class LocalisedScreensTests : IDisposable
         tasks.Close();
         w.Seconds(0.4f);
 
+        // Settings with the language list and the developers over it, at the largest interface size.
+        var settings = w.Manager.settingsPopup!;
+        Screen.interfaceScale = InterfaceSize.MaxPercent / 100f;
+        settings.Open();
+        w.Seconds(0.4f);
+        Check(w, "SettingsPopup", problems);
+        foreach (Popup over in new Popup[] { w.Manager.languagePopup!, w.Manager.developersPopup! })
+        {
+            over.Open();
+            w.Seconds(0.4f);
+            Check(w, over.GetType().Name, problems);
+            over.Close();
+            w.Seconds(0.4f);
+        }
+        settings.Close();
+        w.Seconds(0.4f);
+        Screen.interfaceScale = 1f;
+
+        // The information screen of a factory at its top with a full yard, and of one not bought.
+        foreach (var (zone, index) in GameData.ZoneSlots) PlayerData.Upgrade.SetZoneLevel(1, zone, index, 10);
+        PlayerData.Factories.SetStorageContainers(1, 18);
+        var information = w.Manager.informationPopup!;
+        foreach (var f in new[] { 1, 9 })
+        {
+            information.Open(f);
+            w.Seconds(0.4f);
+            Check(w, $"InformationPopup factory {f + 1}", problems);
+            information.Close();
+            w.Seconds(0.4f);
+        }
+
+        w.Manager.pausePopup!.Open();
+        w.Seconds(0.4f);
+        Check(w, "PausePopup", problems);
+        w.Manager.pausePopup.Close();
+        w.Seconds(0.4f);
+
+        // The welcome back with every factory built, after the limit, and large sums.
+        for (int f = 0; f < GameData.FactoryCount; f++)
+        {
+            while (PlayerData.Upgrade.GetFactoryLevel(f) < 3) PlayerData.Upgrade.IncreaseFactoryLevel(f);
+            foreach (var (zone, index) in GameData.ZoneSlots) PlayerData.Upgrade.SetZoneLevel(f, zone, index, GameData.Upgrades[zone].levels.Count);
+        }
+        StoredValues.WriteTimestamp(StoreKeys.Offline, w.Clock.UtcNow - TimeSpan.FromDays(123.5));
+        var offline = w.Manager.offlinePopup!;
+        offline.Open();
+        w.Seconds(0.4f);
+        Check(w, "OfflinePopup", problems);
+        offline.Close();
+        w.Seconds(0.4f);
+
+        // The shortage offer for a large price, and each video offer of the HUD.
+        w.Manager.notEnoughMoneyPopup!.Open(1_999_999_999, System.Numerics.BigInteger.Parse("1999999998"));
+        w.Seconds(0.4f);
+        Check(w, "NotEnoughMoneyPopup", problems);
+        w.Manager.notEnoughMoneyPopup.Close();
+        w.Seconds(0.4f);
+        foreach (var (reward, _, _, _) in AdsPopupLayout.Offers)
+        {
+            w.Manager.adsPopup!.Open(reward.ToString());
+            w.Seconds(0.4f);
+            Check(w, $"AdsPopup {reward}", problems);
+            w.Manager.adsPopup.Close();
+            w.Seconds(0.4f);
+        }
+
         // The video, while it counts down and once the reward is earned.
         AdOverlay.Present(_ => { });
         w.Seconds(1f);

@@ -84,10 +84,12 @@ public class StorePopupTests
         Assert.True(row > 0, $"no exchange of {trade}");
         s.OpenSection(1);
         w.Seconds(0.6f);
+        // A trade the science cannot pay for is grey before it is tapped.
+        Assert.Equal(held < trade, s.exchangeButtons[trade].dimmed);
         Tap(w, Find(s, $"List/Viewport/Content/ExchangeSection/Cards/Exchange{row}/Exchange").transform);
         Assert.Equal(left, Wallet.GetMoney(Currency.Science));
         Assert.Equal(7 + gained, Wallet.GetMoney(Currency.Coins));
-        Assert.Equal(held < trade, s.exchangeFlashes[trade].IsFlashing);
+        Assert.Equal(left < trade, s.exchangeButtons[trade].dimmed);
     }
 
     [Fact]

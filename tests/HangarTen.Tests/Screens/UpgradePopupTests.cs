@@ -8,11 +8,15 @@ public class UpgradePopupTests
     static int Levels(FactoryZone zone) => GameData.Upgrades[zone].levels.Count;
 
     [Fact]
-    public void A_tap_on_a_zone_opens_its_screen_the_office_opens_nothing_yet_the_building_the_factories_screen()
+    public void A_tap_on_a_zone_opens_its_screen_the_office_the_information_screen_the_building_the_factories_screen()
     {
         using var w = new ScreenWorld();
-        GameEvents.current.ZoneClicked(0, FactoryZone.Office, 0);
-        Assert.Contains(w.Messages(), m => m.Contains("information screen does not exist yet"));
+        GameEvents.current.ZoneClicked(2, FactoryZone.Office, 0);
+        Assert.False(w.Upgrade.IsOpen());
+        Assert.True(w.Manager.informationPopup!.IsOpen());
+        Assert.Equal(2, w.Manager.informationPopup.factoryIndex);
+        w.Manager.informationPopup.Close();
+        w.Seconds(0.5f);
         GameEvents.current.ZoneClicked(3, FactoryZone.Factory, 0);
         Assert.False(w.Upgrade.IsOpen());
         Assert.True(w.Manager.factoriesPopup!.IsOpen());

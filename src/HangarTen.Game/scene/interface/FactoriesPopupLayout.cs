@@ -46,8 +46,6 @@ public static class FactoriesPopupLayout
         Place.TopLeft(upgrade.Rt(), TableX, 720f, 450f, 130f);
         upgrade.onClick.AddListener(popup.Upgrade);
         popup.priceText = upgrade.transform.Find("Label")!.gameObject.GetComponent<Text>();
-        popup.priceFlash = upgrade.gameObject.AddComponent<ShortageFlash>();
-        popup.priceFlash.label = popup.priceText;
 
         var ads = InterfaceKit.Button("WatchAds", panel, ButtonStyle.Video, new Vector2(0f, 1f), new Vector2(450f, 130f), Vector2.Zero, "", TextSize.Heading);
         Place.TopLeft(ads.Rt(), TableX + 480f, 720f, 450f, 130f);

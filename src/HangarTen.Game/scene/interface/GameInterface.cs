@@ -8,6 +8,11 @@ public static class GameInterface
     public const int HudOrder = 10;
     public const int PopupOrder = 50;
 
+    /// <summary>Canvas units the largest screen needs with its shadow and a margin.</summary>
+    public static readonly System.Numerics.Vector2 PopupsMinimumSize = new(1580f, 960f);
+    /// <summary>Canvas units the HUD needs: the booster clear of the visitors' buttons, the left column of buttons on screen.</summary>
+    public static readonly System.Numerics.Vector2 HudMinimumSize = new(1460f, 830f);
+
     /// <summary>
     /// The screens lay out the rows the tables give (factories, models); they read the tables
     /// themselves because the scene's economy object wakes only once the scene is activated.
@@ -23,6 +28,9 @@ public static class GameInterface
 
         var popups = UIFactory.CreateCanvas("Popups", PopupOrder, matchWidthOrHeight: 0.5f);
         popups.gameObject.AddComponent<CanvasController>();
+        // A larger interface grows only as far as the largest screen still fits the window.
+        popups.gameObject.GetComponent<CanvasScaler>()!.minimumSize = PopupsMinimumSize;
+        hudCanvas.gameObject.GetComponent<CanvasScaler>()!.minimumSize = HudMinimumSize;
         var manager = popups.gameObject.AddComponent<UIManager>();
         manager.upgradePopup = UpgradePopupLayout.Build(popups.transform);
         manager.airplanesPopup = AirplanesPopupLayout.Build(popups.transform, tables.airplanes, tables.factories.Count);
@@ -37,9 +45,27 @@ public static class GameInterface
         (tasks.counterPart, tasks.counterText) = HudLayout.TasksCounter(hud);
         hud.tasksPopup = tasks;
         BuildRewards(popups.transform, manager, hud);
-        // Money popups come last: they open over the screens above (a bonus over the tasks).
+
+        // Settings and the small screens it and the office lead to; later ones draw over earlier ones.
+        manager.informationPopup = InformationPopupLayout.Build(popups.transform);
+        manager.informationPopup.factoriesPopup = manager.factoriesPopup;
+        manager.informationPopup.airplanesPopup = manager.airplanesPopup;
+        var settings = manager.settingsPopup = SettingsPopupLayout.Build(popups.transform);
+        settings.languagePopup = manager.languagePopup = LanguagePopupLayout.Build(popups.transform, LanguageManager.Languages);
+        settings.developersPopup = manager.developersPopup = DevelopersPopupLayout.Build(popups.transform, WebLinks.Developers);
+        manager.pausePopup = PausePopupLayout.Build(popups.transform);
+        hud.transform.Find("Settings")!.gameObject.GetComponent<Button>()!.onClick.AddListener(settings.Open);
+
+        // Money popups come last: they open over the screens above (a bonus over the tasks, the
+        // shortage over the screen whose button found too few coins).
         manager.bonusPopup = BonusPopupLayout.Build(popups.transform);
         tasks.bonusPopup = manager.bonusPopup;
+        manager.offlinePopup = OfflinePopupLayout.Build(popups.transform, tables.factories.Count);
+        manager.adsPopup = AdsPopupLayout.Build(popups.transform);
+        hud.adsPopup = manager.adsPopup;
+        manager.notEnoughMoneyPopup = NotEnoughMoneyPopupLayout.Build(popups.transform);
+        manager.upgradePopup.notEnoughMoneyPopup = manager.notEnoughMoneyPopup;
+        manager.factoriesPopup.notEnoughMoneyPopup = manager.notEnoughMoneyPopup;
         return manager;
     }
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using HangarTen.Engine;
 using HangarTen.Engine.UI;
-using Zentrik;
 
 /// <summary>
 /// The HUD's layout: balances top left, the booster top centre, the timed video offers on the
@@ -30,8 +29,9 @@ public static class HudLayout
         hud.coinsText = Balance(root, "Coins", "coin", 36f, 400f);
         hud.scienceText = Balance(root, "Science", "science", 456f, 300f);
 
-        // The booster, while it runs.
-        var x2 = InterfaceKit.Panel("MultiplyIncome", root, new Vector2(0.5f, 1f), new Vector2(360f, 96f), new Vector2(0f, -28f), UIPalette.Hud, 48f, shadow: false);
+        // The booster, while it runs: centred on the reference width, and held beside the balances
+        // rather than over them when a larger interface size narrows the canvas.
+        var x2 = InterfaceKit.Panel("MultiplyIncome", root, new Vector2(0f, 1f), new Vector2(360f, 96f), new Vector2(780f, -28f), UIPalette.Hud, 48f, shadow: false);
         InterfaceKit.Icon("Icon", x2, "bonus", new Vector2(0f, 0.5f), 62f, new Vector2(22f, 0f), UIPalette.Warning);
         var x2Label = InterfaceKit.Label("X2", x2, LanguageManager.GetText("hud.x2"), TextSize.Caption, UIPalette.Warning, TextAnchor.MiddleLeft, bold: true);
         Place.TopLeft(x2Label.Rt(), 100f, 6f, 240f, 40f);
@@ -54,7 +54,7 @@ public static class HudLayout
             Place.TopLeft(caption.Rt(), 10f, 118f, 180f, 74f);
             caption.gameObject.AddComponent<LocalizedText>().key = key;
             var type = reward;
-            b.onClick.AddListener(() => OpenOffer(type));
+            b.onClick.AddListener(() => hud.OpenOffer(type));
             buttons.Add(b.gameObject);
         }
         hud.adsButtons = buttons.ToArray();
@@ -88,6 +88,9 @@ public static class HudLayout
         counter.gameObject.SetActive(false);
         var group = InterfaceKit.Rect("OfferButtons", root, new Vector2(0f, 1f), new Vector2(120f, 500f), new Vector2(36f, -292f));
         hud.offerButtons = group.gameObject;
+
+        // Settings, at hand from the first minute (sound off during the tutorial too); bottom right.
+        InterfaceKit.IconButton("Settings", root, "settings", ButtonStyle.Hud, new Vector2(1f, 0f), 120f, new Vector2(-36f, 36f));
 
         // The x2 airplane's lane across the upper third.
         var lane = InterfaceKit.Rect("AirplanePart", root, new Vector2(0.5f, 0.72f), new Vector2(10f, 10f), Vector2.Zero);
@@ -135,8 +138,4 @@ public static class HudLayout
         caption.gameObject.AddComponent<LocalizedText>().key = key;
         return button;
     }
-
-    /// <summary>The offer popup of a timed video offer; until it exists a tap opens nothing.</summary>
-    public static Action<RewardType> OpenOffer { get; set; } =
-        reward => Log.Info($"The {reward} offer was tapped; the offer screen does not exist yet");
 }

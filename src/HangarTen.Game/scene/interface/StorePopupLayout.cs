@@ -160,9 +160,7 @@ public static class StorePopupLayout
         Place.TopLeft(label.Rt(), 76f, 0f, bw - 96f, bh);
         label.raycastTarget = false;
         label.gameObject.AddComponent<LocalizedText>().key = "store.exchange_button";
-        var flash = button.gameObject.AddComponent<ShortageFlash>();
-        flash.label = label;
-        popup.exchangeFlashes[science] = flash;
+        popup.exchangeButtons[science] = button.gameObject.GetComponent<KitButton>()!;
         button.onClick.AddListener(() => popup.Exchange(science));
     }
 

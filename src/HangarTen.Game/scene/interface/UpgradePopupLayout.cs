@@ -72,8 +72,6 @@ public static class UpgradePopupLayout
         // Held, it keeps buying steps (once the tutorial is over).
         upgrade.gameObject.GetComponent<ButtonExtension>()!.repeatOnHold = true;
         popup.priceText = upgrade.transform.Find("Label")!.gameObject.GetComponent<Text>();
-        popup.priceFlash = upgrade.gameObject.AddComponent<ShortageFlash>();
-        popup.priceFlash.label = popup.priceText;
         var ads = InterfaceKit.Button("WatchAds", panel, ButtonStyle.Video, new Vector2(0f, 1f), new Vector2(450f, 130f), Vector2.Zero, "", TextSize.Heading);
         Place.TopLeft(ads.Rt(), RightX + RightW - 450f, 710f, 450f, 130f);
         ads.onClick.AddListener(popup.WatchAds);

@@ -13,17 +13,12 @@ public sealed class KitButton : Behaviour
     /// <summary>Shown as disabled while it still takes clicks (a locked price that explains itself).</summary>
     public bool dimmed;
     Button? _button;
-    ShortageFlash? _flash;
-    bool _flashLooked;
 
     protected override void Awake() => _button = gameObject.GetComponent<Button>();
 
     protected override void LateUpdate()
     {
         if (image is null || _button is null) return;
-        var own = _button.interactable && !dimmed ? color : disabledColor;
-        // Looked up once: the flash is added by the layout after the button is made.
-        if (!_flashLooked) { _flash = gameObject.GetComponent<ShortageFlash>(); _flashLooked = true; }
-        image.color = _flash is { IsFlashing: true } ? _flash.Tint(own) : own;
+        image.color = _button.interactable && !dimmed ? color : disabledColor;
     }
 }
