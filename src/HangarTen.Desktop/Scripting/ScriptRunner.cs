@@ -138,6 +138,31 @@ public sealed class ScriptRunner
                 Send(RawInput.KeyPress(key.Key));
                 Send(RawInput.KeyRelease(key.Key));
                 return false;
+            case TapPointerStep tap:
+                return TapPointer(world, tap, elapsed);
+            case WaitUntilStepStep until:
+                if (TutorialManager.Current is { } current && current.id == until.Id) return true;
+                if (elapsed >= until.Timeout - Epsilon)
+                    return Fail($"the tutorial was not at step {until.Id} after {Seconds(until.Timeout)} ({TutorialNow()})");
+                return false;
+            case WaitUntilValueStep balance:
+            {
+                var balanceSeen = balance.Quantity == ScriptQuantity.Coins ? PlayerData.General.GetMoney(Currency.Coins) : PlayerData.General.GetMoney(Currency.Science);
+                if (balance.Op.Holds(balanceSeen, balance.Value)) return true;
+                if (elapsed >= balance.Timeout - Epsilon)
+                    return Fail($"{(balance.Quantity == ScriptQuantity.Coins ? "coins" : "science")} were {balanceSeen}, not {balance.Op.Symbol()} {balance.Value}, after {Seconds(balance.Timeout)}");
+                return false;
+            }
+            case ExpectTutorialStep tutorial:
+                if (TutorialManager.IsComplete == tutorial.Complete) return true;
+                return Fail($"the tutorial is {(TutorialManager.IsComplete ? "complete" : "running")} ({TutorialNow()})");
+            case ExpectAirplaneStep airplane:
+            {
+                bool unlocked = PlayerData.Airplanes.IsUnlocked(airplane.Factory, airplane.Id);
+                string produced = PlayerData.Factories.GetProducedAirplane(airplane.Factory);
+                if (airplane.Selected ? produced == airplane.Id : unlocked) return true;
+                return Fail($"factory {airplane.Factory} has {airplane.Id} {(unlocked ? "unlocked" : "locked")} and builds {produced}");
+            }
             case WaitStep wait:
                 return elapsed >= wait.Seconds - Epsilon;
             case WaitUntilStep until:
@@ -165,6 +190,48 @@ public sealed class ScriptRunner
             default:
                 return Fail($"cannot run {step.GetType().Name}");
         }
+    }
+
+    Vector2? _askedAt;
+    int _steadyFrames;
+
+    /// <summary>Frames the tutorial's target must stand still on screen before it is pressed (a camera glide, a screen opening).</summary>
+    const int SteadyFrames = 3;
+
+    bool TapPointer(World world, TapPointerStep tap, float elapsed)
+    {
+        if (_phase > 0) return Delivered();
+        var ask = TutorialTargets.Find(world);
+        if (ask.Point is Vector2 at)
+        {
+            _steadyFrames = _askedAt is Vector2 last && Vector2.Distance(last, at) < 0.5f ? _steadyFrames + 1 : 0;
+            _askedAt = at;
+            if (_steadyFrames >= SteadyFrames)
+            {
+                _askedAt = null;
+                _steadyFrames = 0;
+                _phase = 1;
+                HostLog.Info($"script: tapping {ask.What} at {Point(at)}");
+                Place(at);
+                Send(RawInput.Down(InputQueue.LeftButton));
+                Send(RawInput.Up(InputQueue.LeftButton));
+                return false;
+            }
+        }
+        else
+        {
+            _askedAt = null;
+            _steadyFrames = 0;
+        }
+        if (elapsed >= tap.Timeout - Epsilon)
+            return Fail($"the tutorial asked for nothing to press within {Seconds(tap.Timeout)}: {ask.Wait ?? "its target did not hold still"} ({TutorialNow()})");
+        return false;
+    }
+
+    static string TutorialNow()
+    {
+        if (TutorialManager.IsComplete) return "the tutorial is complete";
+        return TutorialManager.Current is { } step ? $"at tutorial step {step.id}, index {TutorialManager.Index}" : $"tutorial index {TutorialManager.Index}";
     }
 
     /// <summary>A press and release at a point (null: the step failed and said why).</summary>

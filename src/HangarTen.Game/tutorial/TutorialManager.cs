@@ -126,6 +126,7 @@ public class TutorialManager : Behaviour
 
     void OpenStep(TutorialStep step, int i)
     {
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "Tutorial step {0} ({1}, index {2}) at {3:0.0} s of game time", step.id, step.type, i, Time.time - _startedAt));
         foreach (var go in step.objectsToEnable) if (IsAlive(go)) go.SetActive(true);
         foreach (var go in step.objectsToDisable) if (IsAlive(go)) go.SetActive(false);
 

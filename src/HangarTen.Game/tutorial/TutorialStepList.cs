@@ -150,6 +150,7 @@ public sealed class TutorialStepList
     void CheckNames()
     {
         var names = new HashSet<string>();
+        var worldNames = new HashSet<string> { "TutorialManager", "TutorialLogic", "Fast Forward" };
         for (int k = 0; k < popups.Count; k++)
         {
             var p = popups[k];
@@ -162,7 +163,8 @@ public sealed class TutorialStepList
             var p = pointers[k];
             string entry = $"pointers[{k}] ({p.name})";
             if (p.name.Length == 0 || p.name.Contains('/')) throw new TutorialStepListException(File, $"pointers[{k}]", "name", $"must be a name without '/', found \"{p.name}\"");
-            if (!names.Add(p.name)) throw new TutorialStepListException(File, entry, "name", $"\"{p.name}\" is used twice");
+            // Interface pointers share the tutorial's canvas with the speech boxes; world pointers have a root of their own.
+            if (!(p.on.Length > 0 ? names : worldNames).Add(p.name)) throw new TutorialStepListException(File, entry, "name", $"\"{p.name}\" is used twice");
             int kinds = (p.zone.Length > 0 ? 1 : 0) + (p.timer.Length > 0 ? 1 : 0) + (p.on.Length > 0 ? 1 : 0);
             if (kinds != 1) throw new TutorialStepListException(File, entry, "", "needs exactly one of zone, timer and on");
             if (p.on.Length > 0 && !Sides.Contains(p.side))

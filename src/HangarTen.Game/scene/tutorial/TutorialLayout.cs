@@ -20,8 +20,10 @@ public static class TutorialLayout
     public const float FastForwardScale = 2f;
 
     public static readonly Vector2 SpeechSize = new(1240f, 270f);
-    public static readonly Vector2 HintSize = new(1160f, 112f);
+    public static readonly Vector2 HintSize = new(1100f, 96f);
     public const float HandSize = 120f;
+    /// <summary>How tall the sign of an unbuilt zone stands; world pointers hover just over it.</summary>
+    const float UnbuiltHeight = 3.4f;
 
     /// <summary>What <see cref="Begin"/> made: the two objects that must wake before the interface does.</summary>
     public sealed record Parts(GameObject Root, TutorialManager Manager, TutorialLogic Logic);
@@ -78,9 +80,9 @@ public static class TutorialLayout
         var site = L.SiteOrigin(0);
         logic.firstStagePoint = site + new Vector3(-42f, 0f, 40f);
         logic.turnstilesPoint = site + new Vector3(L.Walks.GateX, 0f, L.Gate.ServiceZ + 2f);
-        logic.secondStagePoint = site + new Vector3(-10f, 0f, 52f);
-        logic.storagePoint = site + new Vector3(38f, 0f, 24f);
-        logic.firstTruckPoint = site + new Vector3(L.Trucks.BayX[0] + 8f, 0f, 16f);
+        logic.secondStagePoint = site + new Vector3(-16f, 0f, 60f);
+        logic.storagePoint = site + new Vector3(38f, 0f, 18f);
+        logic.firstTruckPoint = site + new Vector3(L.Trucks.BayX[0] + 8f, 0f, 12f);
         var office = L.Buildings.Office[0];
         var officeCentre = site + new Vector3((office.min.X + office.max.X) * 0.5f, 0f, (office.min.Y + office.max.Y) * 0.5f + 6f);
         logic.firstOfficePoint = officeCentre;
@@ -113,13 +115,14 @@ public static class TutorialLayout
         if (entry.hint)
         {
             // A hint tells what to do while its step waits for the world: it takes no touches.
-            var panel = InterfaceKit.Panel("Panel", root, new Vector2(0.5f, 0f), HintSize, new Vector2(0f, 24f), UIPalette.Hud, 40f, shadow: false);
+            // Top right, beside the balances and above any screen's header, clear of the world's middle.
+            var panel = InterfaceKit.Panel("Panel", root, new Vector2(1f, 1f), HintSize, new Vector2(-24f, -12f), UIPalette.Hud, 40f, shadow: false);
             foreach (var g in panel.gameObject.GetComponentsInChildren<Graphic>(includeInactive: true)) g.raycastTarget = false;
-            var icon = InterfaceKit.Icon("Icon", panel, "hand", new Vector2(0f, 0.5f), 72f, new Vector2(26f, 0f), UIPalette.Selection);
+            var icon = InterfaceKit.Icon("Icon", panel, "hand", new Vector2(0f, 0.5f), 64f, new Vector2(26f, 0f), UIPalette.Selection);
             icon.Rt().pivot = new Vector2(0f, 0.5f);
             icon.raycastTarget = false;
             var text = InterfaceKit.Label("Text", panel, "", TextSize.Small, UIPalette.OnDark, TextAnchor.MiddleLeft, bold: true, minSize: TextSize.Small, wrap: true);
-            Place.TopLeft(text.Rt(), 120f, 6f, HintSize.X - 150f, HintSize.Y - 12f);
+            Place.TopLeft(text.Rt(), 110f, 4f, HintSize.X - 136f, HintSize.Y - 8f);
             text.raycastTarget = false;
             popup.descriptionText = text;
             popup.panel = panel;
@@ -205,15 +208,18 @@ public static class TutorialLayout
     {
         var bounds = zone.GetComponent<Collider>()?.bounds
             ?? throw new InvalidOperationException($"the zone {zone.name} of the tutorial pointer {name} has no collider");
-        float size = Math.Clamp(MathF.Min(bounds.size.X, bounds.size.Z) / 3f, 1f, 2.2f);
+        float size = Math.Clamp(MathF.Min(bounds.size.X, bounds.size.Z) / 4f, 0.7f, 1.4f);
         Vector3 tip;
+        var target = zone;
         if (timer)
         {
             var progress = zone.transform.Find("Progress")
                 ?? throw new InvalidOperationException($"the zone {zone.name} of the tutorial pointer {name} has no timer");
             tip = progress.position + new Vector3(0f, 1.4f, 0f);
+            target = progress.gameObject;
         }
-        else tip = new Vector3(bounds.center.X, bounds.max.Y + 0.8f, bounds.center.Z);
+        // Just over what an unbuilt zone shows (its pad and sign), not over its whole tap box.
+        else tip = new Vector3(bounds.center.X, MathF.Min(bounds.max.Y, UnbuiltHeight) + 0.6f, bounds.center.Z);
 
         var go = new GameObject(name, root);
         go.transform.position = tip;
@@ -226,7 +232,7 @@ public static class TutorialLayout
         pointer.duration = 0.5f;
         pointer.direction = new Vector3(0f, 1f, 0f);
         pointer.speed = 120f;
-        pointer.target = zone;
+        pointer.target = target;
         go.SetActive(false);
     }
 
