@@ -15,6 +15,8 @@ public sealed class InputScript
 {
     /// <summary>How long <c>wait-until</c> waits when no time-out is given, in seconds of game time.</summary>
     public const float DefaultTimeout = 10f;
+    /// <summary>How long <c>follow-step</c> may take, waiting for its step included, when no time-out is given.</summary>
+    public const float FollowTimeout = 60f;
     /// <summary>How long a <c>drag</c> takes when no duration is given.</summary>
     public const float DefaultDragSeconds = 0.5f;
 
@@ -123,12 +125,14 @@ public sealed class InputScript
                     return Fail("wait needs a number of seconds, 0 or more", out problem);
                 return new WaitStep(n, line, wait);
 
-            case "tap-pointer":
+            case "follow-step":
             {
-                float timeout = DefaultTimeout;
-                if (args.Length > 1 || (args.Length == 1 && (!TryNumber(args[0], out timeout) || timeout <= 0f)))
-                    return Fail("tap-pointer takes no more than a time-out above 0 seconds", out problem);
-                return new TapPointerStep(n, line, timeout);
+                if (args.Length is not (1 or 2) || !int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out int id))
+                    return Fail("follow-step needs the id of a tutorial step, and may take a time-out in seconds", out problem);
+                float timeout = FollowTimeout;
+                if (args.Length == 2 && (!TryNumber(args[1], out timeout) || timeout <= 0f))
+                    return Fail($"the time-out must be above 0 seconds, got \"{args[1]}\"", out problem);
+                return new FollowStepStep(n, line, id, timeout);
             }
 
             case "wait-until" when args.Length > 0 && args[0] == "step":
@@ -177,7 +181,7 @@ public sealed class InputScript
                 return new ScreenshotStep(n, line, rest);
 
             default:
-                return Fail($"unknown step \"{verb}\" (steps: click, tap-zone, tap-pointer, drag, wheel, key, wait, wait-until, expect, screenshot)", out problem);
+                return Fail($"unknown step \"{verb}\" (steps: click, tap-zone, follow-step, drag, wheel, key, wait, wait-until, expect, screenshot)", out problem);
         }
     }
 

@@ -138,13 +138,18 @@ public sealed class ScriptRunner
                 Send(RawInput.KeyPress(key.Key));
                 Send(RawInput.KeyRelease(key.Key));
                 return false;
-            case TapPointerStep tap:
-                return TapPointer(world, tap, elapsed);
+            case FollowStepStep follow:
+                return Follow(world, follow, elapsed);
             case WaitUntilStepStep until:
-                if (TutorialManager.Current is { } current && current.id == until.Id) return true;
+            {
+                int at = IndexOfStep(until.Id);
+                if (at < 0) return Fail($"the tutorial has no step {until.Id}");
+                // A step may end in the frame it opens (a job that was nearly done): past it counts too.
+                if (TutorialManager.IsComplete || TutorialManager.Index >= at) return true;
                 if (elapsed >= until.Timeout - Epsilon)
                     return Fail($"the tutorial was not at step {until.Id} after {Seconds(until.Timeout)} ({TutorialNow()})");
                 return false;
+            }
             case WaitUntilValueStep balance:
             {
                 var balanceSeen = balance.Quantity == ScriptQuantity.Coins ? PlayerData.General.GetMoney(Currency.Coins) : PlayerData.General.GetMoney(Currency.Science);
@@ -194,38 +199,72 @@ public sealed class ScriptRunner
 
     Vector2? _askedAt;
     int _steadyFrames;
+    float _settledAt;
 
-    /// <summary>Frames the tutorial's target must stand still on screen before it is pressed (a camera glide, a screen opening).</summary>
+    /// <summary>Frames the tutorial's target must stand still on screen before it counts (a camera glide, a screen opening).</summary>
     const int SteadyFrames = 3;
+    /// <summary>Seconds a player takes between seeing what to press and pressing it.</summary>
+    public const float PressPause = 1f;
 
-    bool TapPointer(World world, TapPointerStep tap, float elapsed)
+    /// <summary>
+    /// follow-step: phase 0 waits for the step; phase 1 looks for what to press, and presses it a
+    /// pause after it held still; phase 2 waits for the press to arrive, then looks again.
+    /// </summary>
+    bool Follow(World world, FollowStepStep follow, float elapsed)
     {
-        if (_phase > 0) return Delivered();
-        var ask = TutorialTargets.Find(world);
-        if (ask.Point is Vector2 at)
+        int at = IndexOfStep(follow.Id);
+        if (at < 0) return Fail($"the tutorial has no step {follow.Id}");
+        // A step that ended by itself meanwhile (a job done, a truck loaded) has nothing left to play.
+        if (TutorialManager.IsComplete || TutorialManager.Index > at) return _phase != 2 || Delivered();
+        bool current = TutorialManager.Index == at;
+        if (_phase == 0)
         {
-            _steadyFrames = _askedAt is Vector2 last && Vector2.Distance(last, at) < 0.5f ? _steadyFrames + 1 : 0;
-            _askedAt = at;
-            if (_steadyFrames >= SteadyFrames)
+            if (current)
             {
-                _askedAt = null;
-                _steadyFrames = 0;
                 _phase = 1;
-                HostLog.Info($"script: tapping {ask.What} at {Point(at)}");
-                Place(at);
-                Send(RawInput.Down(InputQueue.LeftButton));
-                Send(RawInput.Up(InputQueue.LeftButton));
-                return false;
+                _askedAt = null;
+                HostLog.Info($"script: following tutorial step {follow.Id}");
             }
+            else if (elapsed >= follow.Timeout - Epsilon)
+                return Fail($"the tutorial did not come to step {follow.Id} within {Seconds(follow.Timeout)} ({TutorialNow()})");
+            return false;
         }
-        else
+        if (_phase == 2)
         {
+            if (!Delivered()) return false;
+            _phase = 1;
             _askedAt = null;
-            _steadyFrames = 0;
         }
-        if (elapsed >= tap.Timeout - Epsilon)
-            return Fail($"the tutorial asked for nothing to press within {Seconds(tap.Timeout)}: {ask.Wait ?? "its target did not hold still"} ({TutorialNow()})");
+        if (!current) return true;
+
+        var ask = TutorialTargets.Find(world);
+        if (ask.Point is Vector2 point && _askedAt is Vector2 last && Vector2.Distance(last, point) < 0.5f)
+        {
+            if (++_steadyFrames == SteadyFrames) _settledAt = Time.unscaledTime;
+        }
+        else _steadyFrames = 0;
+        _askedAt = ask.Point;
+        if (ask.Point is Vector2 press && _steadyFrames >= SteadyFrames && Time.unscaledTime - _settledAt >= PressPause - Epsilon)
+        {
+            _steadyFrames = 0;
+            _phase = 2;
+            HostLog.Info($"script: pressing {ask.What} at {Point(press)}");
+            Place(press);
+            Send(RawInput.Down(InputQueue.LeftButton));
+            Send(RawInput.Up(InputQueue.LeftButton));
+            return false;
+        }
+        if (elapsed >= follow.Timeout - Epsilon)
+            return Fail($"tutorial step {follow.Id} was not over within {Seconds(follow.Timeout)}: {ask.Wait ?? "its target did not hold still"} ({TutorialNow()})");
         return false;
+    }
+
+    static int IndexOfStep(int id)
+    {
+        var steps = TutorialManager.Steps;
+        for (int k = 0; k < steps.Count; k++)
+            if (steps[k].id == id) return k;
+        return -1;
     }
 
     static string TutorialNow()

@@ -15,10 +15,14 @@ public sealed record TapZoneStep(int Line, string Text, int Factory, FactoryZone
 /// <summary>Presses at <see cref="From"/>, moves to <see cref="To"/> over <see cref="Seconds"/> and lets go (pixels, origin top-left).</summary>
 public sealed record DragStep(int Line, string Text, Vector2 From, Vector2 To, float Seconds) : ScriptStep(Line, Text);
 
-/// <summary>Presses what the tutorial asks for now: the continue control of its speech box, or what its pointer shows.</summary>
-public sealed record TapPointerStep(int Line, string Text, float Timeout) : ScriptStep(Line, Text);
+/// <summary>
+/// Plays tutorial step <see cref="Id"/> as a player does: once it is the current step, presses
+/// what the tutorial asks for (the continue control of its speech box, or what its pointer
+/// shows), a pause after each press, until the step is over.
+/// </summary>
+public sealed record FollowStepStep(int Line, string Text, int Id, float Timeout) : ScriptStep(Line, Text);
 
-/// <summary>Waits until the tutorial's current step has the id <see cref="Id"/>.</summary>
+/// <summary>Waits until the tutorial is at step <see cref="Id"/> or past it.</summary>
 public sealed record WaitUntilStepStep(int Line, string Text, int Id, float Timeout) : ScriptStep(Line, Text);
 
 /// <summary>Waits until a balance compares with a number as asked.</summary>

@@ -23,7 +23,7 @@ public static class TutorialLayout
     public static readonly Vector2 HintSize = new(1100f, 96f);
     public const float HandSize = 120f;
     /// <summary>How tall the sign of an unbuilt zone stands; world pointers hover just over it.</summary>
-    const float UnbuiltHeight = 3.4f;
+    const float UnbuiltHeight = 2.2f;
 
     /// <summary>What <see cref="Begin"/> made: the two objects that must wake before the interface does.</summary>
     public sealed record Parts(GameObject Root, TutorialManager Manager, TutorialLogic Logic);
@@ -218,8 +218,10 @@ public static class TutorialLayout
             tip = progress.position + new Vector3(0f, 1.4f, 0f);
             target = progress.gameObject;
         }
-        // Just over what an unbuilt zone shows (its pad and sign), not over its whole tap box.
-        else tip = new Vector3(bounds.center.X, MathF.Min(bounds.max.Y, UnbuiltHeight) + 0.6f, bounds.center.Z);
+        // Over a building's roof; over what an unbuilt zone shows (its pad and sign), not over its whole tap box.
+        else tip = new Vector3(bounds.center.X,
+            (zone.GetComponent<ZoneController>()?.FactoryZone is FactoryZone.Office or FactoryZone.Factory ? bounds.max.Y : MathF.Min(bounds.max.Y, UnbuiltHeight)) + 0.6f,
+            bounds.center.Z);
 
         var go = new GameObject(name, root);
         go.transform.position = tip;
