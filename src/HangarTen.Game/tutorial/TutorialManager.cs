@@ -78,7 +78,14 @@ public class TutorialManager : Behaviour
         Steps = steps.ToArray();
         if (IsComplete) return;
         _startedAt = Time.time;
-        Index = Save - 1;
+        int save = Save;
+        // A resume point the list does not have (a save edited by hand, a list that changed) starts the tutorial over.
+        if (save < 0 || save > Steps.Count)
+        {
+            Log.Warning($"The stored tutorial resume point {save} is outside the {Steps.Count} steps; the tutorial starts from its first step");
+            save = 0;
+        }
+        Index = save - 1;
         ShowNextStep();
     }
 
@@ -104,7 +111,7 @@ public class TutorialManager : Behaviour
         if (_world is not null && Gone()) return;
         int i = Index + 1;
         Index = i;
-        if (i != 0 && i - 1 < Steps.Count) CloseStep(Steps[i - 1]);
+        if (i > 0 && i - 1 < Steps.Count) CloseStep(Steps[i - 1]);
         if (i >= Steps.Count)
         {
             IsComplete = true;

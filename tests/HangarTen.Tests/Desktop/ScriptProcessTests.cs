@@ -109,13 +109,17 @@ public class ScriptProcessTests
     }
 
     // A new player follows the tutorial with the mouse to its end (the script presses only what
-    // the tutorial points at, a second after it shows): factory 2 bought, the Piper Seminole
-    // unlocked and built in factory 1, and all of it within twelve minutes of game time.
-    [Fact]
-    public void ANewPlayerFollowsTheTutorialToItsEndWithinTwelveMinutesOfGameTime()
+    // the tutorial points at, a second after it shows, and each of those must be on screen and
+    // not covered): factory 2 bought, the Piper Seminole unlocked and built in factory 1, and all
+    // of it within twelve minutes of game time; on the smallest and on the common screen.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void ANewPlayerFollowsTheTutorialToItsEndWithinTwelveMinutesOfGameTime(int width, int height)
     {
         using var tmp = new ScratchFolder();
-        var r = HostProcess.RunHost(tmp.Path, TutorialTimeout, "--headless", "--data-dir", tmp.Sub("data"), "--seed", "2",
+        var r = HostProcess.RunHost(tmp.Path, TutorialTimeout, "--headless", "--width", width.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--height", height.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", tmp.Sub("data"), "--seed", "2",
             "--script", System.IO.Path.Combine(Repository(), "scripts", "tutorial.play"));
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdErr}");
         Assert.InRange(GameSecondsOfTheTutorial(r.StdErr), 60, 12 * 60);

@@ -109,6 +109,47 @@ public sealed class TutorialManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_resumed_tutorial_gets_the_view_of_the_last_camera_step_before_it_and_nothing_else_of_those_steps_again()
+    {
+        PlayerData.General.SetMoney(Currency.Coins, 700);
+        var steps = new List<TutorialStep>
+        {
+            Step(2398, StepType.Action),
+            Step(9875, StepType.Action),
+            Step(5059, StepType.Action),
+            Step(100, StepType.Popup),
+        };
+        TutorialManager.Save = 3;
+        _w.Start(steps);
+        _w.Frame(40);
+
+        var at = _w.Camera.transform.position;
+        Assert.True(Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(40f, 20f)) < 0.01f, $"the rig stands at {at}");
+        Assert.Equal(-50f, _w.Camera.camera!.transform.localPosition.Z, 2);
+        Assert.Equal(700, PlayerData.General.GetMoney(Currency.Coins));
+        Assert.Equal(3, TutorialManager.Index);
+    }
+
+    [Fact]
+    public void Esc_leaves_a_screen_open_while_a_step_keeps_its_close_control_locked()
+    {
+        _w.Dispose();
+        using var screens = new HangarTen.Tests.Screens.ScreenWorld();
+        var upgrade = screens.Upgrade;
+        upgrade.Open(0, FactoryZone.Body, 0);
+        screens.Seconds(0.4f);
+        upgrade.closeButton!.interactable = false;
+        screens.Key(KeyCode.Escape);
+        screens.Seconds(0.4f);
+        Assert.True(upgrade.IsOpen());
+
+        upgrade.closeButton.interactable = true;
+        screens.Key(KeyCode.Escape);
+        screens.Seconds(0.4f);
+        Assert.False(upgrade.IsOpen());
+    }
+
+    [Fact]
     public void Passing_the_last_step_completes_the_tutorial_once_and_the_script_lets_go_of_everything()
     {
         var area = Thing("click area", true);

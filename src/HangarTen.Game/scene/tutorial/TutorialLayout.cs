@@ -45,9 +45,7 @@ public static class TutorialLayout
     /// <exception cref="TutorialStepListException">A path of the list names nothing, or more than one object.</exception>
     public static void Finish(Parts parts, TutorialStepList list, BuiltWorld world, CameraController camera, Func<IEnumerable<GameObject>> roots)
     {
-        var canvas = UIFactory.CreateCanvas(CanvasName, CanvasOrder, matchWidthOrHeight: 0.5f);
-        canvas.gameObject.AddComponent<CanvasController>();
-        foreach (var p in list.popups) BuildSpeech(canvas.transform, p);
+        var canvas = BuildCanvas(list);
 
         var factory = world.Factories[0];
         int level = Math.Clamp(PlayerData.Upgrade.GetFactoryLevel(0), 1, L.FactoryLevels);
@@ -92,6 +90,15 @@ public static class TutorialLayout
         var manager = parts.Manager;
         manager.steps = list.Bind(Find);
         manager.allowedButtons = [canvas.gameObject, .. list.FindAll(Find, "allowedButtons", "", list.allowedButtons)];
+    }
+
+    /// <summary>The tutorial's canvas with its speech boxes and hints, all hidden.</summary>
+    public static Canvas BuildCanvas(TutorialStepList list)
+    {
+        var canvas = UIFactory.CreateCanvas(CanvasName, CanvasOrder, matchWidthOrHeight: 0.5f);
+        canvas.gameObject.AddComponent<CanvasController>();
+        foreach (var p in list.popups) BuildSpeech(canvas.transform, p);
+        return canvas;
     }
 
     static GameObject Zone(FactoryController model, string text, int k, string name)
