@@ -142,10 +142,22 @@ public sealed class WindowHost
     {
         if (_options.WarmUpSeconds is not int seconds) return;
         int frames = (int)MathF.Ceiling(seconds / HeadlessHost.FrameSeconds);
-        for (int i = 0; i < frames && !Application.quitRequested && !session.StopSignalled; i++)
+        // The warm-up is of the game, not of start-up: start-up services answer in real time, so
+        // until the first scene has handed over, frames pass at the game's pace and do not count.
+        string scene = ScriptRunner.SceneFor(_options.Scene);
+        var giveUp = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; i < frames && !Application.quitRequested && !session.StopSignalled;)
         {
+            long stepped = System.Diagnostics.Stopwatch.GetTimestamp();
             Engine.Input.BeginFrame(default);
             session.Step(HeadlessHost.FrameSeconds);
+            if (SceneManager.activeScene.name == scene || giveUp.Elapsed > TimeSpan.FromMinutes(2))
+            {
+                i++;
+                continue;
+            }
+            var left = TimeSpan.FromSeconds(HeadlessHost.FrameSeconds) - System.Diagnostics.Stopwatch.GetElapsedTime(stepped);
+            if (left > TimeSpan.Zero) Thread.Sleep(left);
         }
         HostLog.Info($"warmed up: {frames} frames, {seconds} s of game time");
     }

@@ -99,6 +99,10 @@ public sealed class InputScript
                 if (!TryZone(args, out int f, out var zone, out int index, out problem)) return null;
                 return new TapZoneStep(n, line, f, zone, index);
 
+            case "tap-object":
+                if (rest.Length == 0) return Fail("tap-object needs the name of a shown world object (Gift, Helicopter, ...)", out problem);
+                return new TapObjectStep(n, line, rest);
+
             case "drag":
                 if (args.Length is not (4 or 5)) return Fail("drag needs X1 Y1 X2 Y2 and may take SECONDS", out problem);
                 float[] c = new float[4];
@@ -181,7 +185,7 @@ public sealed class InputScript
                 return new ScreenshotStep(n, line, rest);
 
             default:
-                return Fail($"unknown step \"{verb}\" (steps: click, tap-zone, follow-step, drag, wheel, key, wait, wait-until, expect, screenshot)", out problem);
+                return Fail($"unknown step \"{verb}\" (steps: click, tap-zone, tap-object, follow-step, drag, wheel, key, wait, wait-until, expect, screenshot)", out problem);
         }
     }
 

@@ -126,6 +126,8 @@ public sealed class ScriptRunner
                 return _phase++ == 0 ? Press(Click(world, click)) : Delivered();
             case TapZoneStep tap:
                 return _phase++ == 0 ? Press(TapZone(world, tap)) : Delivered();
+            case TapObjectStep tapObject:
+                return _phase++ == 0 ? Press(TapObject(world, tapObject)) : Delivered();
             case DragStep drag:
                 return Drag(drag, elapsed);
             case WheelStep wheel:
@@ -321,6 +323,26 @@ public sealed class ScriptRunner
             && !ReferenceEquals(hit.collider.gameObject.GetComponentInParent<ZoneController>(), zone))
             return Refuse($"{ScriptTargets.PathOf(hit.collider.gameObject)} lies in front of the zone's centre {Point(at)}");
         HostLog.Info($"script: tapping {tap.Zone} {tap.Index} of factory {tap.Factory} at {Point(at)}");
+        return at;
+    }
+
+    Vector2? TapObject(World world, TapObjectStep tap)
+    {
+        var (target, centre, error) = ScriptTargets.WorldObject(world, tap.Name);
+        if (target is null) return Refuse(error!);
+        var cam = Camera.main;
+        if (cam is null) return Refuse("there is no camera");
+        var s = cam.WorldToScreenPoint(centre);
+        var at = new Vector2(s.X, s.Y);
+        if (s.Z <= 0f || !OnScreen(at)) return Refuse($"the centre of {tap.Name} is off screen at {Point(at)}");
+        var results = new List<Graphic>();
+        world.UI.RaycastAll(at, results);
+        if (results.LastOrDefault(g => g.gameObject.layer == UIWorld.Layer) is { } cover)
+            return Refuse($"the centre of {tap.Name} {Point(at)} is under {ScriptTargets.PathOf(cover.gameObject)}");
+        if (Physics.Raycast(cam.ScreenPointToRay(at), out var hit, float.PositiveInfinity, InputManager.TapLayerMask)
+            && !ScriptTargets.IsWithin(hit.collider, target))
+            return Refuse($"{ScriptTargets.PathOf(hit.collider.gameObject)} lies in front of {tap.Name} at {Point(at)}");
+        HostLog.Info($"script: tapping {ScriptTargets.PathOf(target)} at {Point(at)}");
         return at;
     }
 

@@ -11,6 +11,7 @@ public sealed record ClickStep(int Line, string Text, string Path) : ScriptStep(
 
 /// <summary>Taps the centre of a zone of a factory, projected through the camera.</summary>
 public sealed record TapZoneStep(int Line, string Text, int Factory, FactoryZone Zone, int Index) : ScriptStep(Line, Text);
+public sealed record TapObjectStep(int Line, string Text, string Name) : ScriptStep(Line, Text);
 
 /// <summary>Presses at <see cref="From"/>, moves to <see cref="To"/> over <see cref="Seconds"/> and lets go (pixels, origin top-left).</summary>
 public sealed record DragStep(int Line, string Text, Vector2 From, Vector2 To, float Seconds) : ScriptStep(Line, Text);

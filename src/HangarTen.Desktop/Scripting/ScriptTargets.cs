@@ -126,6 +126,28 @@ public static class ScriptTargets
         return string.Join('/', names);
     }
 
+    /// <summary>A shown world object of this name with a collider (its own or a child's), and the collider's centre.</summary>
+    public static (GameObject? Object, Vector3 Centre, string? Error) WorldObject(World world, string name)
+    {
+        var found = world.FindObjectsOfType<Collider>()
+            .Where(c => c.isActiveAndEnabled)
+            .Select(c => (collider: c, owner: OwnerNamed(c.transform, name)))
+            .Where(p => p.owner is not null)
+            .GroupBy(p => p.owner!)
+            .ToList();
+        if (found.Count == 0) return (null, default, $"no shown world object named \"{name}\" can be tapped");
+        if (found.Count > 1) return (null, default, $"{found.Count} shown world objects are named \"{name}\"");
+        var (collider, owner) = found[0].First();
+        return (owner, collider.bounds.center, null);
+    }
+
+    static GameObject? OwnerNamed(Transform? t, string name)
+    {
+        for (; t is not null; t = t.parent)
+            if (t.gameObject.name == name) return t.gameObject;
+        return null;
+    }
+
     /// <summary>The shown zone of a factory, with the centre of its collider; an error when there is none or more than one.</summary>
     public static (ZoneController? Zone, Vector3 Centre, string? Error) Zone(World world, int factory, FactoryZone kind, int index)
     {

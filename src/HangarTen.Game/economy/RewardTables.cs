@@ -4,9 +4,10 @@ using System.Text.RegularExpressions;
 
 /// <summary>
 /// The free rewards as a designer writes them in data/economy/rewards.json: the fourteen days of
-/// the daily calendar, the steps of the video ladder, and the store's free part (free coins, the
-/// exchange of science for coins, the social pages and their bonus). Loading checks every entry
-/// and stops at the first fault with the entry and field named.
+/// the daily calendar, the steps of the video ladder, the store's free part (free coins, the
+/// exchange of science for coins, the social pages and their bonus), the income kept while the
+/// game is closed, the science the tasks pay, and the HUD's video offers. Loading checks every
+/// entry and stops at the first fault with the entry and field named.
 /// </summary>
 public sealed partial class RewardTables
 {
@@ -17,6 +18,10 @@ public sealed partial class RewardTables
     /// <summary>The booster never runs more than a day ahead, so a longer step would be lost.</summary>
     public const int MaxBoosterMinutes = 24 * 60;
     public const int MaxExchangeRate = 1_000_000;
+    /// <summary>A week: the offline income times the limit stays far inside 64 bits.</summary>
+    public const int MaxOfflineHours = 7 * 24;
+    public const int MaxRateDivisor = 1_000;
+    public const int MaxVideoMultiplier = 100;
 
     public sealed class DailyDay
     {
@@ -52,9 +57,41 @@ public sealed partial class RewardTables
         public List<SocialPage> social { get; set; } = [];
     }
 
+    public sealed class OfflineSettings
+    {
+        /// <summary>Hours of absence that earn; a longer one is paid for this many.</summary>
+        public int limitHours { get; set; }
+        /// <summary>Offline, a factory earns this fraction of its online revenue.</summary>
+        public int rateDivisor { get; set; }
+        /// <summary>Shorter absences pay nothing and show nothing.</summary>
+        public int minimumAwayMinutes { get; set; }
+        /// <summary>The x3 costs the income divided by this in science, at least 1.</summary>
+        public int x3PriceDivisor { get; set; }
+    }
+
+    public sealed class TaskSettings
+    {
+        /// <summary>The build goal of factory t pays buildReward × (t + 1) science.</summary>
+        public int buildReward { get; set; }
+        /// <summary>Science each upgrade goal pays.</summary>
+        public int upgradeReward { get; set; }
+        /// <summary>What a watched video multiplies a task's reward by.</summary>
+        public int videoMultiplier { get; set; }
+    }
+
+    public sealed class OfferSettings
+    {
+        /// <summary>The free coins offer is worth half the income of this many minutes.</summary>
+        public int coinsMinutes { get; set; }
+        public int fastProductionSeconds { get; set; }
+    }
+
     public List<DailyDay> daily { get; set; } = [];
     public List<LadderStep> ladder { get; set; } = [];
     public StoreSettings store { get; set; } = new();
+    public OfflineSettings offline { get; set; } = new();
+    public TaskSettings tasks { get; set; } = new();
+    public OfferSettings offers { get; set; } = new();
 
     public const string Coins = "coins";
     public const string Science = "science";
@@ -133,6 +170,22 @@ public sealed partial class RewardTables
             if (!Uri.TryCreate(p.url, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttps)
                 throw new EconomyTableException(File, entry, "url", $"must be an https address, found \"{p.url}\"");
         }
+
+        InRange("offline", "limitHours", offline.limitHours, 1, MaxOfflineHours);
+        InRange("offline", "rateDivisor", offline.rateDivisor, 1, MaxRateDivisor);
+        // Past the limit every absence the popup showed would be a capped one.
+        InRange("offline", "minimumAwayMinutes", offline.minimumAwayMinutes, 1, offline.limitHours * 60);
+        InRange("offline", "x3PriceDivisor", offline.x3PriceDivisor, 1, MaxExchangeRate);
+
+        // The last factory's build goal pays the most.
+        InRange("tasks", "buildReward", tasks.buildReward, 1, MaxScience / GameData.FactoryCount);
+        InRange("tasks", "upgradeReward", tasks.upgradeReward, 1, MaxScience);
+        // A video that pays no more than collecting would be a wasted view.
+        InRange("tasks", "videoMultiplier", tasks.videoMultiplier, 2, MaxVideoMultiplier);
+
+        InRange("offers", "coinsMinutes", offers.coinsMinutes, 1, 24 * 60);
+        // Fast production never outlasts a day, like the booster.
+        InRange("offers", "fastProductionSeconds", offers.fastProductionSeconds, 1, MaxBoosterMinutes * 60);
     }
 
     static void InRange(string entry, string field, int value, int least, int most)

@@ -24,9 +24,12 @@ public static class AgentTemplates
     /// </summary>
     public const float LookAheadGap = 6f;
 
-    // Rotor spin at blade speed 1, in degrees a second about each rotor's own axis.
-    static readonly Vector3 MainRotorSpin = new(0f, 1080f, 0f);
-    static readonly Vector3 TailRotorSpin = new(2160f, 0f, 0f);
+    // Rotor spin at blade speed 1, in degrees a second about each rotor's own axis. At 30 frames a
+    // second a rotor seems to turn backwards once a frame's turn passes half the angle between its
+    // blades (45° for the four main blades, 90° for the two tail blades): these stay forward up to
+    // the take-off speed 2 (36° and 80° a frame) and idle visibly at 0.1 on the pad.
+    static readonly Vector3 MainRotorSpin = new(0f, 540f, 0f);
+    static readonly Vector3 TailRotorSpin = new(1200f, 0f, 0f);
 
     /// <summary>Puts the truck, the cars, the workers, the paint list and every airplane model into <paramref name="data"/>.</summary>
     public static void Register(GameData data)

@@ -24,12 +24,16 @@ public static class GameScene
 
         var world = WorldBuilder.Build();
         var camera = WorldInput.Install(WorldBuilder.CreateDefaultCamera(), WorldLayout.View.AreaMin, WorldLayout.View.AreaMax, WorldLayers.Terrain);
+        world.Gift.camera = camera;
+        world.Helicopter.camera = camera;
         // The tutorial's step list is checked before anything of it is built.
         var steps = TutorialStepList.LoadDefault();
         var tutorial = TutorialLayout.Begin();
         yield return 0.9f;
 
-        GameInterface.Build(tables);
+        var ui = GameInterface.Build(tables);
+        world.Gift.bonusPopup = ui.bonusPopup;
+        world.Helicopter.bonusPopup = ui.bonusPopup;
         // Its timer bars are made as the stations wake; the canvas they go on exists from here, so steps can name it.
         _ = StationTimerLayer.Canvas;
         TutorialLayout.Finish(tutorial, steps, world, camera, () => scene.rootObjects);

@@ -5,7 +5,7 @@ namespace HangarTen.Game;
 
 /// <summary>
 /// A showroom of every procedural model: the cars, the truck with its load, the workers, the
-/// helicopter, the container and detail looks, and every airplane model of the shipped table,
+/// helicopter, the gift, the container and detail looks, and every airplane model of the shipped table,
 /// side by side on a concrete apron. Four views of the same layout are registered: the whole
 /// apron, a close look at the vehicles, the airplanes, and one airplane at each assembly stage.
 /// </summary>
@@ -101,6 +101,11 @@ public static class TemplatePreviewScene
         heli.transform.localPosition = new Vector3(15f, 0f, 0f);
         heli.transform.localRotation = MathUtil.Euler(0f, -30f, 0f);
         heli.transform.Find(HelicopterModel.BladesName)!.localRotation = MathUtil.Euler(0f, 20f, 0f);
+        // The gift beside it.
+        var gift = GiftModel.Build();
+        gift.transform.SetParent(row, false);
+        gift.transform.localPosition = new Vector3(-12f, 0f, -8f);
+        gift.transform.localRotation = MathUtil.Euler(0f, 20f, 0f);
         // Containers and details.
         for (int i = 0; i < ContainerModels.VariantCount; i++)
         {

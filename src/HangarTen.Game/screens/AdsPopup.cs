@@ -4,14 +4,14 @@ using HangarTen.Engine.UI;
 using Zentrik.Tycoon;
 
 /// <summary>
-/// The popup behind the HUD's timed video offers: free coins (half of five minutes' income), free
-/// science, a quarter minute of fast production, or every stored container sold, granted after a
-/// watched video.
+/// The popup behind the HUD's timed video offers: free coins (half of a few minutes' income), free
+/// science, a spell of fast production, or every stored container sold, granted after a watched
+/// video.
 /// </summary>
 public sealed class AdsPopup : Popup
 {
-    public const int CoinsMinutes = 5;
-    public const int FastProductionSeconds = 15;
+    /// <summary>The free coins' minutes and fast production's length, from the rewards table.</summary>
+    public RewardTables.OfferSettings settings = new();
 
     public AdsDisplayData[] adsData = [];
     public Text? titleText;
@@ -39,7 +39,7 @@ public sealed class AdsPopup : Popup
         if (data is null) return;
         SetupIcon(data);
         if (titleText is not null && data.titleKey.Length > 0) titleText.text = LanguageManager.GetText(data.titleKey);
-        if (descriptionText is not null) descriptionText.text = LanguageManager.Format(data.localizationKey, TycoonHelper.Format(GetRewardAmount()), FastProductionSeconds);
+        if (descriptionText is not null) descriptionText.text = LanguageManager.Format(data.localizationKey, TycoonHelper.Format(GetRewardAmount()), settings.fastProductionSeconds);
     }
 
     /// <summary>The record of the shown reward; the first one when none matches.</summary>
@@ -61,7 +61,7 @@ public sealed class AdsPopup : Popup
         BigInteger perMinute = GameData.GetFactoriesRevenuePerMinute();
         return rewardType switch
         {
-            RewardType.CoinsHUD => TycoonHelper.CalculateFreeSoftCurrency(perMinute, CoinsMinutes),
+            RewardType.CoinsHUD => TycoonHelper.CalculateFreeSoftCurrency(perMinute, settings.coinsMinutes),
             RewardType.ScienceHUD => TycoonHelper.CalculateFreeHardCurrency(perMinute),
             _ => BigInteger.Zero,
         };
@@ -84,7 +84,7 @@ public sealed class AdsPopup : Popup
                 GameEvents.current.BonusScienceIssued(GetRewardAmount());
                 break;
             case RewardType.FastProduction:
-                GameManager.ActivateFastProduction(FastProductionSeconds);
+                GameManager.ActivateFastProduction(settings.fastProductionSeconds);
                 break;
             case RewardType.SellContainers:
                 GameManager.SellAllContainers();

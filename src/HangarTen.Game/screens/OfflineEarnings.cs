@@ -1,17 +1,14 @@
 using System.Numerics;
 
 /// <summary>
-/// What the factories earned while the game was closed: a twentieth of their hourly revenue for
-/// every hour away, for at most twelve hours, and each built factory's part of it. Worked in 64
-/// bits: the hourly revenue of ten late factories is past the range of a 32-bit integer.
+/// What the factories earned while the game was closed: a fraction of their hourly revenue for
+/// every hour away, up to a limit, and each built factory's part of it (the rules come from the
+/// rewards table). Worked in 64 bits: the hourly revenue of ten late factories is past the range
+/// of a 32-bit integer.
 /// </summary>
 public sealed class OfflineEarnings
 {
-    public const int LimitHours = 12;
-    /// <summary>Offline, a factory earns this fraction of its online revenue.</summary>
-    public const int RateDivisor = 20;
-    /// <summary>Shorter absences pay nothing and show nothing.</summary>
-    public static readonly TimeSpan MinimumAway = TimeSpan.FromMinutes(10);
+    readonly RewardTables.OfflineSettings _rules;
 
     /// <summary>When the game was left, as stored.</summary>
     public DateTime LeftAt { get; }
@@ -25,12 +22,14 @@ public sealed class OfflineEarnings
 
     /// <summary>The stored time is later than now: the clock was set back or the save is wrong.</summary>
     public bool IsAheadOfClock => Away < TimeSpan.Zero;
-    public bool IsLongEnough => Away >= MinimumAway;
+    /// <summary>Shorter absences pay nothing and show nothing.</summary>
+    public bool IsLongEnough => Away >= TimeSpan.FromMinutes(_rules.minimumAwayMinutes);
     /// <summary>Away longer than the limit: only the limit's hours are paid.</summary>
-    public bool IsCapped => Away.TotalHours > LimitHours;
+    public bool IsCapped => Away.TotalHours > _rules.limitHours;
 
-    OfflineEarnings(DateTime leftAt, TimeSpan away, long rate, long income, IReadOnlyList<(int, long)> shares)
+    OfflineEarnings(RewardTables.OfflineSettings rules, DateTime leftAt, TimeSpan away, long rate, long income, IReadOnlyList<(int, long)> shares)
     {
+        _rules = rules;
         LeftAt = leftAt;
         Away = away;
         Rate = rate;
@@ -39,7 +38,7 @@ public sealed class OfflineEarnings
     }
 
     /// <summary>The earnings of the factories as they stand, for a game left at <paramref name="leftAt"/>.</summary>
-    public static OfflineEarnings Compute(DateTime leftAt, DateTime now)
+    public static OfflineEarnings Compute(RewardTables.OfflineSettings rules, DateTime leftAt, DateTime now)
     {
         int count = GameData.Factories.Count;
         var hourly = new long[count];
@@ -49,15 +48,16 @@ public sealed class OfflineEarnings
             hourly[i] = GameData.GetFactoryRevenuePerHour(i);
             total += hourly[i];
         }
-        long rate = total / RateDivisor;
+        long rate = total / rules.rateDivisor;
         var away = now - leftAt;
         double hours = away.TotalHours;
-        long income = hours <= 0 ? 0 : hours > LimitHours ? rate * LimitHours : (long)(hours * rate);
+        int limit = rules.limitHours;
+        long income = hours <= 0 ? 0 : hours > limit ? rate * limit : (long)(hours * rate);
 
         var built = new List<int>();
         for (int i = 0; i < count; i++)
             if (PlayerData.Upgrade.IsFactoryBuilt(i)) built.Add(i);
-        return new OfflineEarnings(leftAt, away, rate, income, Apportion(income, built, hourly, total));
+        return new OfflineEarnings(rules, leftAt, away, rate, income, Apportion(income, built, hourly, total));
     }
 
     /// <summary>

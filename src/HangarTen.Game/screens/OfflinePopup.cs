@@ -8,14 +8,14 @@ using Zentrik.Tycoon;
 /// <summary>
 /// The welcome back: the coins the factories earned while the game was closed, with what each
 /// built factory brought, taken plainly, doubled for a watched video or tripled for a little
-/// science. Shown once a run at the start; an absence under ten minutes, or a stored time ahead of
-/// the clock, pays nothing and shows nothing. It never writes the stored time: the next run counts
+/// science. Shown once a run at the start; an absence under the table's minimum, or a stored time
+/// ahead of the clock, pays nothing and shows nothing. It never writes the stored time: the next run counts
 /// again from the last pause or quit.
 /// </summary>
 public sealed class OfflinePopup : Popup
 {
-    /// <summary>Science for the x3: a thousandth of the income, at least 1.</summary>
-    public const int X3PriceDivisor = 1000;
+    /// <summary>The limit, rate and x3 price, from the rewards table.</summary>
+    public RewardTables.OfflineSettings settings = new();
 
     public Text? titleText;
     public Text? incomeText;
@@ -43,19 +43,19 @@ public sealed class OfflinePopup : Popup
 
     bool _logged;
 
-    OfflineEarnings Earnings() => OfflineEarnings.Compute(StoredValues.ReadTimestamp(StoreKeys.Offline), Clock.UtcNow);
+    OfflineEarnings Earnings() => OfflineEarnings.Compute(settings, StoredValues.ReadTimestamp(StoreKeys.Offline), Clock.UtcNow);
 
-    public int GetOfflineLimit() => OfflineEarnings.LimitHours;
+    public int GetOfflineLimit() => settings.limitHours;
 
     public long GetOfflineIncome() => Earnings().Income;
 
     public long GetPriceForX3() => PriceForX3(GetOfflineIncome());
 
-    public long GetPossibleIncome() => GetOfflineIncome() * OfflineEarnings.LimitHours;
+    public long GetPossibleIncome() => GetOfflineIncome() * settings.limitHours;
 
     public string GetOfflineTime() => OfflineTime(Earnings().Away);
 
-    static long PriceForX3(long income) => income < X3PriceDivisor ? 1 : income / X3PriceDivisor;
+    long PriceForX3(long income) => income < settings.x3PriceDivisor ? 1 : income / settings.x3PriceDivisor;
 
     static string OfflineTime(TimeSpan away) =>
         string.Format(CultureInfo.InvariantCulture, "{0}{1} {2}{3}", (int)away.TotalDays, LanguageManager.GetText("global.time.d"), away.Hours, LanguageManager.GetText("global.time.h"));
@@ -94,14 +94,14 @@ public sealed class OfflinePopup : Popup
     void Fill(OfflineEarnings e)
     {
         long income = e.Income;
-        if (titleText is not null) titleText.text = LanguageManager.Format("welcome_back.countdown", OfflineTime(e.Away), OfflineEarnings.LimitHours);
+        if (titleText is not null) titleText.text = LanguageManager.Format("welcome_back.countdown", OfflineTime(e.Away), settings.limitHours);
         if (incomeText is not null) incomeText.text = "+ <sprite=\"coin\" index=0> " + TycoonHelper.Format(income);
         if (priceText is not null) priceText.text = LanguageManager.Format("welcome_back.x3", TycoonHelper.Format(PriceForX3(income)));
-        if (infoText is not null) infoText.text = LanguageManager.Format("welcome_back.info", TycoonHelper.Format((BigInteger)income * OfflineEarnings.LimitHours));
+        if (infoText is not null) infoText.text = LanguageManager.Format("welcome_back.info", TycoonHelper.Format((BigInteger)income * settings.limitHours));
         if (capText is not null)
         {
             capText.gameObject.SetActive(e.IsCapped);
-            capText.text = LanguageManager.Format("welcome_back.capped", OfflineEarnings.LimitHours);
+            capText.text = LanguageManager.Format("welcome_back.capped", settings.limitHours);
         }
         foreach (var row in factoryRows) row.root?.gameObject.SetActive(false);
         int shown = 0, count = e.Shares.Count(s => s.factoryIndex < factoryRows.Length);

@@ -16,11 +16,9 @@ public sealed class TasksPopup : Popup
 
     /// <summary>Build, then nine upgrade goals; at this level a factory has none left.</summary>
     public const int LastLevel = 10;
-    /// <summary>The build goal of factory t pays BuildReward × (t + 1) science.</summary>
-    public const int BuildReward = 10;
-    public const int UpgradeReward = 25;
-    /// <summary>What a watched video multiplies a task's reward by.</summary>
-    public const int VideoMultiplier = 5;
+
+    /// <summary>The science the goals pay and the video's multiplier, from the rewards table.</summary>
+    public RewardTables.TaskSettings settings = new();
 
     public TaskItem[] taskItems = [];
     public GameObject? counterPart;
@@ -94,7 +92,7 @@ public sealed class TasksPopup : Popup
         {
             case Kind.Build:
             {
-                int reward = BuildReward * t + BuildReward;
+                int reward = settings.buildReward * (t + 1);
                 bool built = PlayerData.Upgrade.IsFactoryBuilt(t);
                 item.SetHeader(LanguageManager.Format("tasks.build", t + 1));
                 item.SetReward(reward);
@@ -107,9 +105,9 @@ public sealed class TasksPopup : Popup
                 int level = PlayerData.Tasks.GetLevel(t);
                 float progress = UpgradeProgress(t);
                 item.SetHeader(LanguageManager.Format("tasks.upgrade", t + 1, 10 * level));
-                item.SetReward(UpgradeReward);
+                item.SetReward(settings.upgradeReward);
                 item.SetProgress(progress);
-                item.SetButton(progress >= 1f ? () => GiveReward(t, UpgradeReward) : () => OpenFactoryUpgrade(t));
+                item.SetButton(progress >= 1f ? () => GiveReward(t, settings.upgradeReward) : () => OpenFactoryUpgrade(t));
                 break;
             }
         }
@@ -138,7 +136,7 @@ public sealed class TasksPopup : Popup
             Log.Info($"Task {t} is done, {rewardAmount} science to collect; there is no bonus popup to pay it");
             return;
         }
-        bonusPopup.Open(Currency.Science, rewardAmount, VideoMultiplier, RewardType.Task, () => OnRewardCollected(t));
+        bonusPopup.Open(Currency.Science, rewardAmount, settings.videoMultiplier, RewardType.Task, () => OnRewardCollected(t));
     }
 
     public void OnRewardCollected(int t)

@@ -231,7 +231,7 @@ public class ScriptProcessTests
     }
 
     [Fact]
-    public void AfterThreeHoursAwayTheWelcomeBackPaysWhatTheFactoriesEarned()
+    public void AfterThreeHoursAwayTheWelcomeBackPaysWhatTheFactoriesEarnedAndAGiftComesTwoMinutesLater()
     {
         using var tmp = new ScratchFolder();
         var scripts = System.IO.Path.Combine(Repository(), "scripts");
@@ -245,5 +245,10 @@ public class ScriptProcessTests
         var r = HostProcess.RunHost(tmp.Path, Timeout, "--headless", "--data-dir", tmp.Sub("data"), "--script", System.IO.Path.Combine(scripts, "welcome-back.txt"));
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdErr}");
         Assert.Contains("The player was offline for: 0 days 3 hours", r.StdErr);
+        // The gift came, was tapped in the world and paid through its popup before it went.
+        int spawned = r.StdErr.IndexOf("Handle event OnGiftSpawned", StringComparison.Ordinal);
+        int tapped = r.StdErr.IndexOf("script: tapping ", spawned < 0 ? 0 : spawned, StringComparison.Ordinal);
+        int removed = r.StdErr.IndexOf("Handle event OnGiftRemoved", StringComparison.Ordinal);
+        Assert.True(spawned >= 0 && tapped > spawned && removed > tapped, r.StdErr);
     }
 }

@@ -31,6 +31,26 @@ public class WindowSmokeTest
         Assert.False(Directory.Exists(data));
     }
 
+    // The warm-up is game time in the game scene, not time spent behind the loading screen while
+    // start-up services answer: after 125 s a player with the tutorial done has been given a gift.
+    [DisplayFact]
+    public void TheWarmUpRunsTheGameSceneSoItsTimedVisitorsHaveCome()
+    {
+        using var tmp = new ScratchFolder();
+        var data = tmp.Sub("data");
+        var repo = new DirectoryInfo(AppContext.BaseDirectory);
+        while (repo is not null && !File.Exists(Path.Combine(repo.FullName, "HangarTen.sln"))) repo = repo.Parent;
+        var import = HostProcess.RunHost(tmp.Path, TimeSpan.FromSeconds(60), "save", "import", Path.Combine(repo!.FullName, "scripts", "second-factory-save.json"), "--data-dir", data);
+        Assert.True(import.ExitCode == 0, import.StdErr);
+        var script = tmp.Sub("gift.txt");
+        File.WriteAllText(script, "expect open Gift\n");
+
+        var r = RunWindowed(tmp, "--warm-up", "125", "--script", script, "--frames", "30", "--data-dir", data);
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdErr}");
+        Assert.Contains("warmed up: 3750 frames, 125 s of game time", r.StdErr);
+    }
+
     [DisplayFact]
     public void ThirtyFramesGiveAScreenshotOfTheWindowWithTheSceneInIt()
     {

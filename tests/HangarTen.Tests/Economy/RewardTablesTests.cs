@@ -25,6 +25,18 @@ public class RewardTablesTests
     [InlineData("store.social[1].id", "\"community\"", "store.social[1]", "id")]
     [InlineData("store.social[0].url", "\"http://hangarten.example\"", "store.social[0]", "url")]
     [InlineData("store.bonus", "5", "$.store.bonus", "")]
+    [InlineData("offline.rateDivisor", "0", "offline", "rateDivisor")]
+    [InlineData("offline.limitHours", "169", "offline", "limitHours")]
+    // The minimum absence may not pass the limit.
+    [InlineData("offline.minimumAwayMinutes", "721", "offline", "minimumAwayMinutes")]
+    [InlineData("offline.x3PriceDivisor", "-1", "offline", "x3PriceDivisor")]
+    // A section left empty names its first field.
+    [InlineData("tasks", "{}", "tasks", "buildReward")]
+    // Ten factories times the build reward would pass the science a reward may pay.
+    [InlineData("tasks.buildReward", "100001", "tasks", "buildReward")]
+    [InlineData("tasks.videoMultiplier", "1", "tasks", "videoMultiplier")]
+    [InlineData("offers.coinsMinutes", "0", "offers", "coinsMinutes")]
+    [InlineData("offers.fastProductionSeconds", "86401", "offers", "fastProductionSeconds")]
     public void A_broken_entry_fails_at_load_with_its_place_named(string path, string value, string entry, string field)
     {
         var root = JsonNode.Parse(Shipped, documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!;

@@ -39,7 +39,7 @@ public class AdsPopupTests
         };
         Assert.Equal(amount, popup.GetRewardAmount());
         var data = popup.GetAdsDisplayData()!;
-        Assert.Equal(LanguageManager.Format(data.localizationKey, TycoonHelper.Format(amount), AdsPopup.FastProductionSeconds), popup.descriptionText!.text);
+        Assert.Equal(LanguageManager.Format(data.localizationKey, TycoonHelper.Format(amount), popup.settings.fastProductionSeconds), popup.descriptionText!.text);
 
         var coins = PlayerData.General.GetMoney(Currency.Coins);
         var science = PlayerData.General.GetMoney(Currency.Science);
@@ -60,7 +60,7 @@ public class AdsPopupTests
         Assert.False(popup.IsOpen());
         if (reward == RewardType.FastProduction)
         {
-            w.Seconds(AdsPopup.FastProductionSeconds);
+            w.Seconds(popup.settings.fastProductionSeconds);
             Assert.Contains("Handle event OnFastProductionDeactivated", w.Messages());
         }
     }

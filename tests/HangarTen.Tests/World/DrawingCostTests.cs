@@ -52,8 +52,9 @@ public sealed class DrawingCostTests
         var drawn = w.DrawnRenderers();
         int zones = GameData.ZoneSlots.Count;
         // Per site: the scenery, one per zone, the lot; the row end's border; the ground, ten
-        // road and taxiway segments, their ends and the airport's two.
-        int expected = 10 * (1 + zones + 1) + 1 + 1 + 2 * 10 + 4 + 2;
+        // road and taxiway segments, their ends and the airport's two; the helipad (the gift and
+        // the helicopter are hidden until they visit).
+        int expected = 10 * (1 + zones + 1) + 1 + 1 + 2 * 10 + 4 + 2 + 1;
         Assert.Equal(expected, drawn.Count);
         Assert.True(drawn.Select(r => r.mesh!.Key).Distinct().Count() <= 25);
         Assert.All(built.Factories, f => Assert.Same(built.Factories[0].factories[2].GetComponentInChildren<MeshRenderer>()!.mesh, f.factories[2].GetComponentInChildren<MeshRenderer>()!.mesh));

@@ -17,9 +17,10 @@ public static class AdsPopupLayout
         (RewardType.SellContainers, "container", "ads_offer.sell_containers", "hud.offer.sell_containers"),
     ];
 
-    public static AdsPopup Build(Transform layer)
+    public static AdsPopup Build(Transform layer, RewardTables.OfferSettings settings)
     {
         var popup = InterfaceKit.PopupFrame<AdsPopup>(layer, Size, out var panel, out var header);
+        popup.settings = settings;
         popup.titleText = InterfaceKit.Label("Title", header, "", TextSize.Title, UIPalette.OnDark, TextAnchor.MiddleLeft, bold: true);
         Place.TopLeft(popup.titleText.Rt(), 60f, 30f, Size.X - 200f, 70f);
         float width = Size.X - 2f * Margin;

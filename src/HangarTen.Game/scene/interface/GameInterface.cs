@@ -19,6 +19,7 @@ public static class GameInterface
     /// </summary>
     public static UIManager Build(EconomyTables tables)
     {
+        var rewards = RewardTables.LoadDefault();
         // The catalogue's pictures are rendered by the host from the models themselves.
         AirplanePortraits.Register(World.Current.Rendering.Pictures, tables.airplanes);
 
@@ -39,12 +40,12 @@ public static class GameInterface
         manager.factoriesPopup.airplanesPopup = manager.airplanesPopup;
         if (manager.airplanesPopup.airplanePopup is { } card) card.factoriesPopup = manager.factoriesPopup;
         // The tasks screen: opened from the HUD, keeping the badge there, leading to the screens where tasks are done.
-        var tasks = manager.tasksPopup = TasksPopupLayout.Build(popups.transform, tables.factories.Count);
+        var tasks = manager.tasksPopup = TasksPopupLayout.Build(popups.transform, tables.factories.Count, rewards.tasks);
         tasks.factoriesPopup = manager.factoriesPopup;
         tasks.upgradePopup = manager.upgradePopup;
         (tasks.counterPart, tasks.counterText) = HudLayout.TasksCounter(hud);
         hud.tasksPopup = tasks;
-        BuildRewards(popups.transform, manager, hud);
+        BuildRewards(popups.transform, manager, hud, rewards);
 
         // Settings and the small screens it and the office lead to; later ones draw over earlier ones.
         manager.informationPopup = InformationPopupLayout.Build(popups.transform);
@@ -60,8 +61,8 @@ public static class GameInterface
         // shortage over the screen whose button found too few coins).
         manager.bonusPopup = BonusPopupLayout.Build(popups.transform);
         tasks.bonusPopup = manager.bonusPopup;
-        manager.offlinePopup = OfflinePopupLayout.Build(popups.transform, tables.factories.Count);
-        manager.adsPopup = AdsPopupLayout.Build(popups.transform);
+        manager.offlinePopup = OfflinePopupLayout.Build(popups.transform, tables.factories.Count, rewards.offline);
+        manager.adsPopup = AdsPopupLayout.Build(popups.transform, rewards.offers);
         hud.adsPopup = manager.adsPopup;
         manager.notEnoughMoneyPopup = NotEnoughMoneyPopupLayout.Build(popups.transform);
         manager.upgradePopup.notEnoughMoneyPopup = manager.notEnoughMoneyPopup;
@@ -70,9 +71,8 @@ public static class GameInterface
     }
 
     /// <summary>The store and the two reward calendars, with their buttons in the HUD's offer group.</summary>
-    static void BuildRewards(Transform layer, UIManager manager, GameplayHUD hud)
+    static void BuildRewards(Transform layer, UIManager manager, GameplayHUD hud, RewardTables rewards)
     {
-        var rewards = RewardTables.LoadDefault();
         var store = manager.storePopup = StorePopupLayout.Build(layer, rewards.store);
         // The social bonus outlives a store closed during its delay.
         store.runner = manager;

@@ -14,9 +14,10 @@ public static class OfflinePopupLayout
     const int RowsPerColumn = 5;
     const float ButtonW = 400f, ButtonH = 130f, BottomH = 380f;
 
-    public static OfflinePopup Build(Transform layer, int factoryCount)
+    public static OfflinePopup Build(Transform layer, int factoryCount, RewardTables.OfflineSettings settings)
     {
         var popup = InterfaceKit.PopupFrame<OfflinePopup>(layer, Size, out var panel, out var header);
+        popup.settings = settings;
         RewardPopupParts.HeaderTitle(header, "welcome_back.title", Size.X);
         float width = Size.X - 2f * Margin;
 

@@ -14,9 +14,10 @@ public static class TasksPopupLayout
     const float RowH = 130f, RowGap = 14f;
     const float ButtonW = 250f, ButtonH = 100f;
 
-    public static TasksPopup Build(Transform layer, int factoryCount)
+    public static TasksPopup Build(Transform layer, int factoryCount, RewardTables.TaskSettings settings)
     {
         var popup = InterfaceKit.PopupFrame<TasksPopup>(layer, Size, out var panel, out var header);
+        popup.settings = settings;
 
         var icon = InterfaceKit.Icon("TasksIcon", header, "tasks", new Vector2(0f, 0.5f), 86f, new Vector2(40f, 0f), UIPalette.OnDark);
         icon.Rt().pivot = new Vector2(0f, 0.5f);

@@ -78,7 +78,7 @@ public static class TutorialLayout
         var site = L.SiteOrigin(0);
         logic.firstStagePoint = site + new Vector3(-42f, 0f, 40f);
         logic.turnstilesPoint = site + new Vector3(L.Walks.GateX, 0f, L.Gate.ServiceZ + 2f);
-        logic.secondStagePoint = site + new Vector3(-16f, 0f, 60f);
+        logic.secondStagePoint = site + new Vector3(-19f, 0f, 60f);
         logic.storagePoint = site + new Vector3(38f, 0f, 18f);
         logic.firstTruckPoint = site + new Vector3(L.Trucks.BayX[0] + 8f, 0f, 12f);
         var office = L.Buildings.Office[0];
@@ -215,7 +215,7 @@ public static class TutorialLayout
     {
         var bounds = zone.GetComponent<Collider>()?.bounds
             ?? throw new InvalidOperationException($"the zone {zone.name} of the tutorial pointer {name} has no collider");
-        float size = Math.Clamp(MathF.Min(bounds.size.X, bounds.size.Z) / 4f, 0.7f, 1.4f);
+        float size = Math.Clamp(MathF.Min(bounds.size.X, bounds.size.Z) / 4f, 0.7f, 1.7f);
         Vector3 tip;
         var target = zone;
         if (timer)

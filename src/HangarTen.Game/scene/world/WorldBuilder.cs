@@ -6,11 +6,12 @@ using L = HangarTen.Game.WorldLayout;
 namespace HangarTen.Game;
 
 /// <summary>What <see cref="WorldBuilder.Build"/> made: the world root and the one-per-world objects in it.</summary>
-public sealed record BuiltWorld(GameObject Root, Factory[] Factories, ParkingController Parking, AirportController Airport, GameObject Ground, GameManager Manager);
+public sealed record BuiltWorld(GameObject Root, Factory[] Factories, ParkingController Parking, AirportController Airport, GameObject Ground, GameManager Manager,
+    GiftController Gift, HelicopterController Helicopter);
 
 /// <summary>
-/// Builds the game world: the ground, the main road, the taxiway, the airport and the ten
-/// factory sites. The game scene calls it once; it needs the event hub and the stores of the
+/// Builds the game world: the ground, the main road, the taxiway, the airport, the ten
+/// factory sites and the visiting bonuses (<see cref="BonusBuilder"/>). The game scene calls it once; it needs the event hub and the stores of the
 /// world (the factories show their stored levels as soon as they wake).
 /// </summary>
 /// <remarks>
@@ -102,7 +103,9 @@ public static class WorldBuilder
         var factories = sites.Select(s => s.Factory).ToArray();
         manager.factories = factories;
 
-        return new BuiltWorld(root, factories, parking, airport, ground, manager);
+        var (gift, helicopter) = BonusBuilder.Build(root.transform);
+
+        return new BuiltWorld(root, factories, parking, airport, ground, manager, gift, helicopter);
     }
 
     /// <summary>A bright, soft midday: warm sun from the south-east, a cool sky light, haze far out.</summary>

@@ -369,6 +369,81 @@ public static class WorldLayout
         ];
     }
 
+    /// <summary>
+    /// The visiting bonuses, all on the first site (the one every player has) so they appear in
+    /// view: the gift's spots, and the helicopter's pad on the lawn beside the office with the
+    /// routes in and out. World frame (the first site's frame is the world's).
+    /// </summary>
+    public static class Bonuses
+    {
+        /// <summary>Top of the site's lawns.</summary>
+        public const float Lawn = Heights.Pad + 0.08f;
+
+        /// <summary>Where a gift may appear: the front lawn on both sides of the sign, between the benches, by the office and the yard.</summary>
+        public static readonly (Vector3 at, float yaw)[] GiftSpots =
+        [
+            (new(-8.5f, Lawn, 8f), 18f),
+            (new(11.5f, Lawn, 11.5f), -24f),
+            (new(0f, Heights.Pad, 33.6f), 8f),
+            (new(-6.5f, Heights.Pad, 15.4f), -12f),
+            (new(19.5f, Heights.Pad, 30f), 30f),
+        ];
+
+        /// <summary>The helipad on the lawn east of the office, clear of its trees by more than the rotor's reach.</summary>
+        public static readonly Vector3 Helipad = new(4f, Lawn, 22.3f);
+        public const float PadDiameter = 9.8f;
+        /// <summary>The pad stands on the lawn in layers 4 cm apart (the depth buffer tells them apart); the helicopter's skids rest on its top.</summary>
+        public const float PadTop = Lawn + 0.22f;
+        /// <summary>
+        /// A vehicle ends its trip up to 0.1 short of the last node: the node sits half of that
+        /// under the deck so the skids come to rest on it, give or take 5 cm.
+        /// </summary>
+        public static Vector3 Landing => Helipad with { Y = PadTop - 0.05f };
+
+        /// <summary>
+        /// Where every arrival starts and every departure ends: far out to the north-east and above
+        /// the highest camera (which stands about 70 m up), so nobody sees it appear or go.
+        /// </summary>
+        public static readonly Vector3 ArrivalStart = new(250f, 120f, 300f);
+        public const float CruiseSpeed = 24f, CruiseSpeedTime = 1f;
+        /// <summary>It glides straight down the line to a point over the pad, slowing from this far out.</summary>
+        public const float ApproachDistance = 60f;
+        public const float ApproachSpeed = 5f, ApproachSpeedTime = 4f;
+        /// <summary>Over the pad it slows again and sinks straight down onto it.</summary>
+        public const float HoverHeight = 9f;
+        public const float HoverSpeed = 2.5f, HoverSpeedTime = 1.5f;
+        public static Vector3 Hover => Landing + new Vector3(0f, HoverHeight, 0f);
+
+        /// <summary>On the line from the start to the hover point, <see cref="ApproachDistance"/> short of it over the ground.</summary>
+        public static Vector3 Approach
+        {
+            get
+            {
+                var d = ArrivalStart - Hover;
+                float flat = new Vector2(d.X, d.Z).Length();
+                return Hover + d * (ApproachDistance / flat);
+            }
+        }
+
+        /// <summary>The heading it flies in and lands with: along its glide.</summary>
+        public static float ArrivalYaw
+        {
+            get
+            {
+                var d = Hover - ArrivalStart;
+                return MathF.Atan2(d.X, d.Z) * (180f / MathF.PI);
+            }
+        }
+
+        /// <summary>It lifts straight up to here, then speeds away while it turns to <see cref="DepartureYaw"/>.</summary>
+        public const float LiftHeight = 12f;
+        public static Vector3 Lift => Landing + new Vector3(0f, LiftHeight, 0f);
+        public const float DepartureSpeedTime = 6f;
+        /// <summary>It climbs out north over the hall before it heads for the start of the next arrival.</summary>
+        public static readonly Vector3 ClimbOut = new(20f, 45f, 110f);
+        public const float DepartureYaw = 25f;
+    }
+
     /// <summary>Default camera pose until the camera controller owns it: looking north at the first site.</summary>
     public static class View
     {
