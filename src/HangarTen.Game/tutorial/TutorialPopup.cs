@@ -49,7 +49,12 @@ public sealed class TutorialPopup : Popup
             gameObject.SetActive(true);
             return;
         }
-        OpenShown();
+        // A hint is no screen of its own: Esc and the pause screen look past it to the screens under it.
+        if (continueButton is null)
+        {
+            if (IsAnimationConfigured()) PlayAnimation(startValue, endValue, null);
+        }
+        else OpenShown();
         if (_typing is not null) StopCoroutine(_typing);
         _typing = StartCoroutine(TypeText());
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using HangarTen.Engine;
+using HangarTen.Engine.UI;
 using static HangarTen.Tests.Tutorial.TutorialWorld;
 
 namespace HangarTen.Tests.Tutorial;
@@ -143,6 +144,12 @@ public sealed class TutorialManagerTests : IDisposable
         screens.Seconds(0.4f);
         Assert.True(upgrade.IsOpen());
 
+        // A hint shown over the screen does not stand in Esc's way.
+        var hint = UIFactory.CreateRect("Hint", screens.World.UI.canvases[0].transform);
+        hint.gameObject.SetActive(false);
+        var popup = hint.gameObject.AddComponent<TutorialPopup>();
+        popup.descriptionText = UIFactory.CreateText("Text", hint, "");
+        hint.gameObject.SetActive(true);
         upgrade.closeButton.interactable = true;
         screens.Key(KeyCode.Escape);
         screens.Seconds(0.4f);
