@@ -52,6 +52,7 @@ public static class IconGlyphs
         ["container"] = 0xE1A1,
         ["coins_stack"] = 0xE8E0,
         ["hand"] = 0xE913,         // a finger tapping
+        ["guide"] = 0xEA3D,        // a person in a hard hat: the tutorial's guide
         // The store's social pages and its exchange.
         ["forum"] = 0xE0BF,
         ["news"] = 0xEB81,

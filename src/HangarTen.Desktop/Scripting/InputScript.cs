@@ -15,6 +15,8 @@ public sealed class InputScript
 {
     /// <summary>How long <c>wait-until</c> waits when no time-out is given, in seconds of game time.</summary>
     public const float DefaultTimeout = 10f;
+    /// <summary>How long <c>follow-step</c> may take, waiting for its step included, when no time-out is given.</summary>
+    public const float FollowTimeout = 60f;
     /// <summary>How long a <c>drag</c> takes when no duration is given.</summary>
     public const float DefaultDragSeconds = 0.5f;
 
@@ -127,10 +129,40 @@ public sealed class InputScript
                     return Fail("wait needs a number of seconds, 0 or more", out problem);
                 return new WaitStep(n, line, wait);
 
+            case "follow-step":
+            {
+                if (args.Length is not (1 or 2) || !int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out int id))
+                    return Fail("follow-step needs the id of a tutorial step, and may take a time-out in seconds", out problem);
+                float timeout = FollowTimeout;
+                if (args.Length == 2 && (!TryNumber(args[1], out timeout) || timeout <= 0f))
+                    return Fail($"the time-out must be above 0 seconds, got \"{args[1]}\"", out problem);
+                return new FollowStepStep(n, line, id, timeout);
+            }
+
+            case "wait-until" when args.Length > 0 && args[0] == "step":
+            {
+                if (args.Length is not (2 or 3) || !int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out int id))
+                    return Fail("wait-until step needs the id of a tutorial step, and may take a time-out in seconds", out problem);
+                float timeout = DefaultTimeout;
+                if (args.Length == 3 && (!TryNumber(args[2], out timeout) || timeout <= 0f))
+                    return Fail($"the time-out must be above 0 seconds, got \"{args[2]}\"", out problem);
+                return new WaitUntilStepStep(n, line, id, timeout);
+            }
+
+            case "wait-until" when args.Length > 0 && args[0] is "coins" or "science":
+            {
+                if (args.Length is not (3 or 4)) return Fail($"wait-until {args[0]} needs OP N, and may take a time-out in seconds", out problem);
+                if (!TryComparison(args[1], args[2], out var op, out var value, out problem)) return null;
+                float timeout = DefaultTimeout;
+                if (args.Length == 4 && (!TryNumber(args[3], out timeout) || timeout <= 0f))
+                    return Fail($"the time-out must be above 0 seconds, got \"{args[3]}\"", out problem);
+                return new WaitUntilValueStep(n, line, args[0] == "coins" ? ScriptQuantity.Coins : ScriptQuantity.Science, op, value, timeout);
+            }
+
             case "wait-until":
             {
                 if (args.Length < 2 || args[0] is not ("open" or "closed"))
-                    return Fail("wait-until needs open NAME or closed NAME, and may take a time-out in seconds", out problem);
+                    return Fail("wait-until needs open NAME, closed NAME, step ID, coins OP N or science OP N, and may take a time-out in seconds", out problem);
                 var name = rest[args[0].Length..].Trim();
                 float timeout = DefaultTimeout;
                 // A last word that is a number is the time-out, as long as a name is left before it.
@@ -153,14 +185,14 @@ public sealed class InputScript
                 return new ScreenshotStep(n, line, rest);
 
             default:
-                return Fail($"unknown step \"{verb}\" (steps: click, tap-zone, tap-object, drag, wheel, key, wait, wait-until, expect, screenshot)", out problem);
+                return Fail($"unknown step \"{verb}\" (steps: click, tap-zone, tap-object, follow-step, drag, wheel, key, wait, wait-until, expect, screenshot)", out problem);
         }
     }
 
     static ScriptStep? ParseExpect(int n, string line, string rest, string[] args, out string? problem)
     {
         problem = null;
-        if (args.Length == 0) return Fail("expect needs what to check: coins, science, level, open, closed or text", out problem);
+        if (args.Length == 0) return Fail("expect needs what to check: coins, science, level, open, closed, text, tutorial or airplane", out problem);
         switch (args[0])
         {
             case "text":
@@ -183,13 +215,21 @@ public sealed class InputScript
                 if (args.Length != 3) return Fail($"expect {args[0]} needs OP N", out problem);
                 if (!TryComparison(args[1], args[2], out var op, out var value, out problem)) return null;
                 return new ExpectValueStep(n, line, args[0] == "coins" ? ScriptQuantity.Coins : ScriptQuantity.Science, op, value);
+            case "tutorial":
+                if (args.Length != 2 || args[1] is not ("complete" or "running"))
+                    return Fail("expect tutorial needs complete or running", out problem);
+                return new ExpectTutorialStep(n, line, args[1] == "complete");
+            case "airplane":
+                if (args.Length != 4 || !int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out int factory) || args[3] is not ("unlocked" or "selected"))
+                    return Fail("expect airplane needs FACTORY ID unlocked|selected", out problem);
+                return new ExpectAirplaneStep(n, line, factory, args[2], args[3] == "selected");
             case "level":
                 if (args.Length != 6) return Fail("expect level needs FACTORY ZONE INDEX OP N", out problem);
                 if (!TryZone(args[1..4], out int f, out var zone, out int index, out problem)) return null;
                 if (!TryComparison(args[4], args[5], out var lop, out var level, out problem)) return null;
                 return new ExpectValueStep(n, line, ScriptQuantity.Level, lop, level, f, zone, index);
             default:
-                return Fail($"cannot expect \"{args[0]}\" (coins, science, level, open, closed or text)", out problem);
+                return Fail($"cannot expect \"{args[0]}\" (coins, science, level, open, closed, text, tutorial or airplane)", out problem);
         }
     }
 

@@ -140,6 +140,36 @@ public sealed class ScriptRunner
                 Send(RawInput.KeyPress(key.Key));
                 Send(RawInput.KeyRelease(key.Key));
                 return false;
+            case FollowStepStep follow:
+                return Follow(world, follow, elapsed);
+            case WaitUntilStepStep until:
+            {
+                int at = IndexOfStep(until.Id);
+                if (at < 0) return Fail($"the tutorial has no step {until.Id}");
+                // A step may end in the frame it opens (a job that was nearly done): past it counts too.
+                if (TutorialManager.IsComplete || TutorialManager.Index >= at) return true;
+                if (elapsed >= until.Timeout - Epsilon)
+                    return Fail($"the tutorial was not at step {until.Id} after {Seconds(until.Timeout)} ({TutorialNow()})");
+                return false;
+            }
+            case WaitUntilValueStep balance:
+            {
+                var balanceSeen = balance.Quantity == ScriptQuantity.Coins ? PlayerData.General.GetMoney(Currency.Coins) : PlayerData.General.GetMoney(Currency.Science);
+                if (balance.Op.Holds(balanceSeen, balance.Value)) return true;
+                if (elapsed >= balance.Timeout - Epsilon)
+                    return Fail($"{(balance.Quantity == ScriptQuantity.Coins ? "coins" : "science")} were {balanceSeen}, not {balance.Op.Symbol()} {balance.Value}, after {Seconds(balance.Timeout)}");
+                return false;
+            }
+            case ExpectTutorialStep tutorial:
+                if (TutorialManager.IsComplete == tutorial.Complete) return true;
+                return Fail($"the tutorial is {(TutorialManager.IsComplete ? "complete" : "running")} ({TutorialNow()})");
+            case ExpectAirplaneStep airplane:
+            {
+                bool unlocked = PlayerData.Airplanes.IsUnlocked(airplane.Factory, airplane.Id);
+                string produced = PlayerData.Factories.GetProducedAirplane(airplane.Factory);
+                if (airplane.Selected ? produced == airplane.Id : unlocked) return true;
+                return Fail($"factory {airplane.Factory} has {airplane.Id} {(unlocked ? "unlocked" : "locked")} and builds {produced}");
+            }
             case WaitStep wait:
                 return elapsed >= wait.Seconds - Epsilon;
             case WaitUntilStep until:
@@ -167,6 +197,82 @@ public sealed class ScriptRunner
             default:
                 return Fail($"cannot run {step.GetType().Name}");
         }
+    }
+
+    Vector2? _askedAt;
+    int _steadyFrames;
+    float _settledAt;
+
+    /// <summary>Frames the tutorial's target must stand still on screen before it counts (a camera glide, a screen opening).</summary>
+    const int SteadyFrames = 3;
+    /// <summary>Seconds a player takes between seeing what to press and pressing it.</summary>
+    public const float PressPause = 1f;
+
+    /// <summary>
+    /// follow-step: phase 0 waits for the step; phase 1 looks for what to press, and presses it a
+    /// pause after it held still; phase 2 waits for the press to arrive, then looks again.
+    /// </summary>
+    bool Follow(World world, FollowStepStep follow, float elapsed)
+    {
+        int at = IndexOfStep(follow.Id);
+        if (at < 0) return Fail($"the tutorial has no step {follow.Id}");
+        // A step that ended by itself meanwhile (a job done, a truck loaded) has nothing left to play.
+        if (TutorialManager.IsComplete || TutorialManager.Index > at) return _phase != 2 || Delivered();
+        bool current = TutorialManager.Index == at;
+        if (_phase == 0)
+        {
+            if (current)
+            {
+                _phase = 1;
+                _askedAt = null;
+                HostLog.Info($"script: following tutorial step {follow.Id}");
+            }
+            else if (elapsed >= follow.Timeout - Epsilon)
+                return Fail($"the tutorial did not come to step {follow.Id} within {Seconds(follow.Timeout)} ({TutorialNow()})");
+            return false;
+        }
+        if (_phase == 2)
+        {
+            if (!Delivered()) return false;
+            _phase = 1;
+            _askedAt = null;
+        }
+        if (!current) return true;
+
+        var ask = TutorialTargets.Find(world);
+        if (ask.Point is Vector2 point && _askedAt is Vector2 last && Vector2.Distance(last, point) < 0.5f)
+        {
+            if (++_steadyFrames == SteadyFrames) _settledAt = Time.unscaledTime;
+        }
+        else _steadyFrames = 0;
+        _askedAt = ask.Point;
+        if (ask.Point is Vector2 press && _steadyFrames >= SteadyFrames && Time.unscaledTime - _settledAt >= PressPause - Epsilon)
+        {
+            _steadyFrames = 0;
+            _phase = 2;
+            HostLog.Info($"script: pressing {ask.What} at {Point(press)}");
+            Place(press);
+            Send(RawInput.Down(InputQueue.LeftButton));
+            Send(RawInput.Up(InputQueue.LeftButton));
+            return false;
+        }
+        if (elapsed >= follow.Timeout - Epsilon)
+            return Fail($"tutorial step {follow.Id} was not over within {Seconds(follow.Timeout)}: {ask.Wait ?? "its target did not hold still"} ({TutorialNow()})");
+        return false;
+    }
+
+    static int IndexOfStep(int id)
+    {
+        var steps = TutorialManager.Steps;
+        for (int k = 0; k < steps.Count; k++)
+            if (steps[k].id == id) return k;
+        return -1;
+    }
+
+    static string TutorialNow()
+    {
+        if (TutorialManager.IsComplete) return "the tutorial is complete";
+        return TutorialManager.Current is { } step ? $"at tutorial step {step.id}, index {TutorialManager.Index}" : $"tutorial index {TutorialManager.Index}";
     }
 
     /// <summary>A press and release at a point (null: the step failed and said why).</summary>

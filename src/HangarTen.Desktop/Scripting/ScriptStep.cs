@@ -16,6 +16,25 @@ public sealed record TapObjectStep(int Line, string Text, string Name) : ScriptS
 /// <summary>Presses at <see cref="From"/>, moves to <see cref="To"/> over <see cref="Seconds"/> and lets go (pixels, origin top-left).</summary>
 public sealed record DragStep(int Line, string Text, Vector2 From, Vector2 To, float Seconds) : ScriptStep(Line, Text);
 
+/// <summary>
+/// Plays tutorial step <see cref="Id"/> as a player does: once it is the current step, presses
+/// what the tutorial asks for (the continue control of its speech box, or what its pointer
+/// shows), a pause after each press, until the step is over.
+/// </summary>
+public sealed record FollowStepStep(int Line, string Text, int Id, float Timeout) : ScriptStep(Line, Text);
+
+/// <summary>Waits until the tutorial is at step <see cref="Id"/> or past it.</summary>
+public sealed record WaitUntilStepStep(int Line, string Text, int Id, float Timeout) : ScriptStep(Line, Text);
+
+/// <summary>Waits until a balance compares with a number as asked.</summary>
+public sealed record WaitUntilValueStep(int Line, string Text, ScriptQuantity Quantity, ScriptComparison Op, System.Numerics.BigInteger Value, float Timeout) : ScriptStep(Line, Text);
+
+/// <summary>Whether the tutorial is complete (or still running).</summary>
+public sealed record ExpectTutorialStep(int Line, string Text, bool Complete) : ScriptStep(Line, Text);
+
+/// <summary>Whether a factory has an airplane model unlocked (or in production).</summary>
+public sealed record ExpectAirplaneStep(int Line, string Text, int Factory, string Id, bool Selected) : ScriptStep(Line, Text);
+
 public sealed record WheelStep(int Line, string Text, float Amount) : ScriptStep(Line, Text);
 
 public sealed record KeyStep(int Line, string Text, string Name, KeyCode Key) : ScriptStep(Line, Text);

@@ -5,7 +5,7 @@ namespace HangarTen.Game;
 /// <summary>
 /// The scene the loading screen switches to: the game's one-per-run objects (the hubs when the
 /// start scene did not bring them, the economy data, the progress holder whose start runs the save
-/// check), the factory world with its default camera and the interface over it.
+/// check), the factory world with its default camera, the interface over it and the tutorial.
 /// </summary>
 public static class GameScene
 {
@@ -26,11 +26,17 @@ public static class GameScene
         var camera = WorldInput.Install(WorldBuilder.CreateDefaultCamera(), WorldLayout.View.AreaMin, WorldLayout.View.AreaMax, WorldLayers.Terrain);
         world.Gift.camera = camera;
         world.Helicopter.camera = camera;
+        // The tutorial's step list is checked before anything of it is built.
+        var steps = TutorialStepList.LoadDefault();
+        var tutorial = TutorialLayout.Begin();
         yield return 0.9f;
 
         var ui = GameInterface.Build(tables);
         world.Gift.bonusPopup = ui.bonusPopup;
         world.Helicopter.bonusPopup = ui.bonusPopup;
+        // Its timer bars are made as the stations wake; the canvas they go on exists from here, so steps can name it.
+        _ = StationTimerLayer.Canvas;
+        TutorialLayout.Finish(tutorial, steps, world, camera, () => scene.rootObjects);
         yield return 1f;
     }
 }

@@ -19,6 +19,9 @@ public class View : Behaviour
     /// <summary>Whether Esc may close it (the tutorial's popups decide for themselves).</summary>
     public bool closeOnEscape = true;
 
+    /// <summary>The view's close control: while it cannot be pressed (a tutorial step holds the screen open), neither does Esc close the view.</summary>
+    public Button? closeButton;
+
     // Open views in the order they were opened, for Esc: the newest is on top.
     static readonly List<View> s_opened = new();
     static World? s_world;
@@ -30,6 +33,15 @@ public class View : Behaviour
     {
         if (gameObject.activeSelf) return;
         gameObject.SetActive(true);
+        OpenShown();
+    }
+
+    /// <summary>
+    /// The rest of an opening for a view whose object is already shown (one a tutorial step
+    /// switched on): the backdrop, its place on top for Esc, and the opening animation.
+    /// </summary>
+    protected void OpenShown()
+    {
         background?.SetActive(true);
         Opened().Remove(this);
         Opened().Add(this);
@@ -122,7 +134,7 @@ public class View : Behaviour
         {
             var v = opened[i];
             if (v.IsDestroyed || !v.IsOpen()) { opened.RemoveAt(i); continue; }
-            if (!v.closeOnEscape) return false;
+            if (!v.closeOnEscape || v.closeButton is { interactable: false }) return false;
             // One that is already closing counts as closed.
             if (v.background is { activeSelf: false } && v.isAnimationPlaying) continue;
             v.Close();

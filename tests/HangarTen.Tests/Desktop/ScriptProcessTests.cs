@@ -7,8 +7,16 @@ public class ScriptProcessTests
 {
     static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
 
-    static HostProcess.Result Play(ScratchFolder tmp, string script, params string[] more)
+    static HostProcess.Result Play(ScratchFolder tmp, string script, params string[] more) => Play(tmp, script, true, more);
+
+    static HostProcess.Result Play(ScratchFolder tmp, string script, bool pastTutorial, params string[] more)
     {
+        // A new save past the tutorial, whose screens would otherwise take the first taps.
+        if (pastTutorial)
+        {
+            var import = HostProcess.RunHost(tmp.Path, Timeout, "save", "import", System.IO.Path.Combine(Repository(), "scripts", "tutorial-done-save.json"), "--data-dir", tmp.Sub("data"));
+            Assert.True(import.ExitCode == 0, import.StdErr);
+        }
         var file = tmp.Sub("play.txt");
         File.WriteAllText(file, script);
         return HostProcess.RunHost(tmp.Path, Timeout, ["--headless", "--data-dir", tmp.Sub("data"), "--seed", "2", "--script", file, .. more]);
@@ -50,7 +58,7 @@ public class ScriptProcessTests
     public void ABadScriptIsRefusedBeforeTheGameStarts()
     {
         using var tmp = new ScratchFolder();
-        var r = Play(tmp, "wait 1\ntap-zone 0 hangar 0\n");
+        var r = Play(tmp, "wait 1\ntap-zone 0 hangar 0\n", pastTutorial: false);
         Assert.Equal(2, r.ExitCode);
         Assert.Contains("play.txt line 2: \"hangar\" is not a zone", r.StdErr);
         Assert.False(File.Exists(SaveFolder.SavePath(tmp.Sub("data"))));
@@ -72,17 +80,113 @@ public class ScriptProcessTests
         return dir!.FullName;
     }
 
-    // The play-throughs of the repository, each on a new save: the first seconds, and a new
-    // player building the body station with coins from a tap in the world.
+    // The play-throughs of the repository, each on a new save: a new player's first seconds (the
+    // tutorial's welcome), and a player past the tutorial building the body station with coins
+    // from a tap in the world.
     [Theory]
-    [InlineData("smoke.txt")]
-    [InlineData("build-body.txt")]
-    public void ThePlayThroughsOfTheRepositoryPass(string script)
+    [InlineData("smoke.txt", null)]
+    [InlineData("build-body.txt", "tutorial-done-save.json")]
+    public void ThePlayThroughsOfTheRepositoryPass(string script, string? save)
     {
         using var tmp = new ScratchFolder();
-        var path = System.IO.Path.Combine(Repository(), "scripts", script);
-        var r = HostProcess.RunHost(tmp.Path, Timeout, "--headless", "--data-dir", tmp.Sub("data"), "--script", path);
+        var scripts = System.IO.Path.Combine(Repository(), "scripts");
+        if (save is not null)
+        {
+            var import = HostProcess.RunHost(tmp.Path, Timeout, "save", "import", System.IO.Path.Combine(scripts, save), "--data-dir", tmp.Sub("data"));
+            Assert.True(import.ExitCode == 0, import.StdErr);
+        }
+        var r = HostProcess.RunHost(tmp.Path, Timeout, "--headless", "--data-dir", tmp.Sub("data"), "--script", System.IO.Path.Combine(scripts, script));
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdErr}");
+    }
+
+    static readonly TimeSpan TutorialTimeout = TimeSpan.FromSeconds(240);
+
+    static int GameSecondsOfTheTutorial(string log)
+    {
+        var m = System.Text.RegularExpressions.Regex.Match(log, @"The tutorial is complete after (\d+) s of game time in this run");
+        Assert.True(m.Success, "the tutorial did not complete\n" + log[^Math.Min(log.Length, 4000)..]);
+        return int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    // A new player follows the tutorial with the mouse to its end (the script presses only what
+    // the tutorial points at, a second after it shows, and each of those must be on screen and
+    // not covered): factory 2 bought, the Piper Seminole unlocked and built in factory 1, and all
+    // of it within twelve minutes of game time; on the smallest and on the common screen.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void ANewPlayerFollowsTheTutorialToItsEndWithinTwelveMinutesOfGameTime(int width, int height)
+    {
+        using var tmp = new ScratchFolder();
+        var r = HostProcess.RunHost(tmp.Path, TutorialTimeout, "--headless", "--width", width.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--height", height.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", tmp.Sub("data"), "--seed", "2",
+            "--script", System.IO.Path.Combine(Repository(), "scripts", "tutorial.play"));
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdErr}");
+        Assert.InRange(GameSecondsOfTheTutorial(r.StdErr), 60, 12 * 60);
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(r.StdErr, "Handle event OnTutorialComplete"));
+    }
+
+    /// <summary>The tutorial's play-through in pieces: the lines before the first step, one piece a step, the closing checks.</summary>
+    sealed record PlayPieces(string Head, List<(int Id, string[] Lines)> Steps, string Tail)
+    {
+        public static PlayPieces Read(string path)
+        {
+            var chunks = File.ReadAllText(path).Replace("\r", "").Split("\n\n", StringSplitOptions.RemoveEmptyEntries);
+            var steps = new List<(int, string[])>();
+            foreach (var chunk in chunks.Skip(1).SkipLast(1))
+            {
+                var lines = chunk.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+                var wait = lines.Single(l => l.StartsWith("wait-until step ", StringComparison.Ordinal));
+                steps.Add((int.Parse(wait.Split(' ')[2], System.Globalization.CultureInfo.InvariantCulture), lines));
+            }
+            return new PlayPieces(chunks[0], steps, chunks[^1]);
+        }
+    }
+
+    // Quitting anywhere and starting again resumes sensibly: the play-through is cut just before
+    // each quick-save point would be passed (the most a quit there loses), the game is started
+    // again on the same save, comes back at the resume step the last quick-save named (with its
+    // camera view), and the play goes on from there, pressing only what the tutorial points at,
+    // to the tutorial's end.
+    [Fact]
+    public void QuittingBeforeEachQuickSavePointAndStartingAgainResumesThereAndStillReachesTheEnd()
+    {
+        using var tmp = new ScratchFolder();
+        var list = TutorialStepList.LoadDefault();
+        var indexOf = list.steps.Select((s, k) => (s.id, k)).ToDictionary(p => p.id, p => p.k);
+        var saves = list.steps.Select((s, k) => (s, k)).Where(p => p.s.quickSave).Select(p => (at: p.k, resume: p.s.saveIndex == 0 ? p.k : p.s.saveIndex)).ToList();
+        Assert.True(saves.Count >= 10, $"only {saves.Count} quick-save points");
+        var play = PlayPieces.Read(System.IO.Path.Combine(Repository(), "scripts", "tutorial.play"));
+        var pieces = play.Steps.Select(p => (p.Id, at: indexOf[p.Id], p.Lines)).ToList();
+
+        int resume = 0, runs = 0;
+        // Boundaries: the start, then each quick-save step; a run ends inside the stretch before the next boundary.
+        var bounds = new List<int> { 0 };
+        bounds.AddRange(saves.Select(s => s.at));
+        for (int b = 0; b < bounds.Count; b++)
+        {
+            int from = pieces.FindIndex(p => p.at >= resume);
+            bool last = b + 1 == bounds.Count;
+            int until = last ? pieces.Count : pieces.FindLastIndex(p => p.at >= bounds[b] && p.at < bounds[b + 1]);
+            if (!last && (until < 0 || until < from)) continue;
+            var script = new List<string> { play.Head };
+            for (int k = from; k < until; k++) script.Add(string.Join('\n', pieces[k].Lines));
+            // The last piece is shown but not played: the player quits while it is on screen.
+            if (!last) script.Add(string.Join('\n', pieces[until].Lines.TakeWhile(l => !l.StartsWith("follow-step", StringComparison.Ordinal) && !l.StartsWith("wait-until coins", StringComparison.Ordinal))));
+            else script.Add(play.Tail);
+            var file = tmp.Sub($"run{runs:00}.play");
+            File.WriteAllText(file, string.Join("\n\n", script) + "\n");
+            var r = HostProcess.RunHost(tmp.Path, TutorialTimeout, "--headless", "--data-dir", tmp.Sub("data"), "--seed", "2", "--script", file);
+            Assert.True(r.ExitCode == 0, $"run {runs} (from step index {resume}): exit {r.ExitCode}\n{r.StdErr[^Math.Min(r.StdErr.Length, 6000)..]}");
+            // The run came back at the resume step: the first step it opened.
+            var first = System.Text.RegularExpressions.Regex.Match(r.StdErr, @"Tutorial step (\d+) \((\w+), index (\d+)\)");
+            Assert.True(first.Success && int.Parse(first.Groups[3].Value, System.Globalization.CultureInfo.InvariantCulture) == resume,
+                $"run {runs} should have started at step index {resume}: {first.Value}");
+            if (last) GameSecondsOfTheTutorial(r.StdErr);
+            runs++;
+            if (!last) resume = b == 0 ? 0 : saves[b - 1].resume;
+        }
+        Assert.True(runs >= saves.Count / 2, $"only {runs} runs");
     }
 
     // Buying the second factory and choosing its model with the mouse: what the new line then

@@ -224,6 +224,7 @@ public static class InterfaceKit
         close.Rt().pivot = new Vector2(1f, 0.5f);
         popup = panel.gameObject.AddComponent<T>();
         close.onClick.AddListener(popup.Close);
+        popup.closeButton = close;
         popup.background = backdrop;
         popup.panel = panel;
         popup.animation = ViewAnimation.PopUp;
