@@ -62,11 +62,7 @@ public sealed class AirplanePopup : Popup
     {
         if (airplane is not { } a) return;
         var c = CultureInfo.InvariantCulture;
-        if (icon is not null)
-        {
-            icon.sprite = AirplaneItem.PortraitSprite(a.id);
-            icon.color = IsUnlocked ? Color.White : AirplaneItem.Silhouette;
-        }
+        UpdatePortrait();
         Set(titleText, a.title);
         Set(lenghtText, a.lenght);
         Set(wingspanText, a.wingspan);
@@ -123,6 +119,14 @@ public sealed class AirplanePopup : Popup
         openFactoryButton?.SetActive(!needsFactories || factoriesPopup is not null);
     }
 
+    /// <summary>The model's picture: in its colours once unlocked here, a dark silhouette before.</summary>
+    void UpdatePortrait()
+    {
+        if (icon is null || airplane is not { } a) return;
+        icon.sprite = AirplaneItem.PortraitSprite(a.id);
+        icon.color = IsUnlocked ? Color.White : AirplaneItem.Silhouette;
+    }
+
     public void UpdateButtons()
     {
         unlockButton?.SetActive(false);
@@ -171,6 +175,7 @@ public sealed class AirplanePopup : Popup
     {
         PlayerData.Airplanes.Unlock(factoryIndex, Id);
         ShowParticles();
+        UpdatePortrait();
         UpdateButtons();
         Select();
     }

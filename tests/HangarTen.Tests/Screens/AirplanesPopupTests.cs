@@ -130,6 +130,7 @@ public class AirplanesPopupTests
         // One short: nothing happens.
         w.Click("AirplanePopup/Unlock");
         Assert.False(PlayerData.Airplanes.IsUnlocked(0, "piper_seminole"));
+        Assert.Equal(AirplaneItem.Silhouette, Card(w).icon!.color);
 
         PlayerData.General.IncreaseMoney(Currency.Science, 1);
         w.Click("AirplanePopup/Unlock");
@@ -138,6 +139,8 @@ public class AirplanesPopupTests
         Assert.Equal("piper_seminole", PlayerData.Factories.GetProducedAirplane(0));
         Assert.True(Card(w).particles!.activeSelf);
         Assert.True(Card(w).selectedButton!.activeSelf);
+        // The portrait takes its colours the moment the model is unlocked.
+        Assert.Equal(Color.White, Card(w).icon!.color);
         w.Seconds(2.2f);
         Assert.False(Card(w).particles!.activeSelf);
 
