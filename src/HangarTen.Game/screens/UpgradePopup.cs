@@ -17,7 +17,7 @@ public sealed class UpgradePopup : Popup
 {
     public const float TweenSeconds = 0.25f;
     public const float ScrollOffset = -65f;
-    public const float ParticleSeconds = 2f;
+    public const float ParticleSeconds = ConfettiBurst.ShowSeconds;
 
     public UpgradeDisplayData[] displayData = [];
     public Text? headerText;
@@ -33,6 +33,7 @@ public sealed class UpgradePopup : Popup
     public Text? adsText;
     public RectTransform? content;
     public GameObject? particles;
+    ConfettiBurst? Confetti => particles?.GetComponent<ConfettiBurst>();
     /// <summary>Offers coins when the coin button finds too few.</summary>
     public NotEnoughMoneyPopup? notEnoughMoneyPopup;
 
@@ -41,7 +42,6 @@ public sealed class UpgradePopup : Popup
     public int zoneIndex;
     public UpgradeDisplayData? activeDisplayData;
 
-    Tween? _particlesOff;
     Coroutine? _levelUp;
 
     public UpgradePopup() => duration = TweenSeconds;
@@ -268,15 +268,12 @@ public sealed class UpgradePopup : Popup
 
     public void ShowParticles()
     {
-        DisableParticles();
-        particles?.SetActive(true);
-        _particlesOff = Tweens.DelayedCall(ParticleSeconds, DisableParticles).SetTarget(this);
+        Confetti?.ShowFor(ParticleSeconds);
     }
 
     public void DisableParticles()
     {
-        particles?.SetActive(false);
-        _particlesOff?.Kill();
-        _particlesOff = null;
+        if (Confetti is { } c) c.Hide();
+        else particles?.SetActive(false);
     }
 }
