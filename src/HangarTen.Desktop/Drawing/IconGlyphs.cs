@@ -61,6 +61,7 @@ public static class IconGlyphs
         // Settings, pause and developers.
         ["fullscreen"] = 0xE5D0,
         ["text_size"] = 0xE245,
+        ["motion"] = 0xE068,       // slow motion: the reduced-motion setting
         ["remove"] = 0xE15B,
         ["code"] = 0xE86F,
         ["keyboard"] = 0xE312,

@@ -106,7 +106,13 @@ public class CameraController : Behaviour
 
     /// <summary>Glides the rig to (x, 0, z) of <paramref name="position"/>. Not clamped: the next drag step does that.</summary>
     public Tween Move(Vector3 position, float duration)
-        => transform.TweenPosition(new Vector3(position.X, 0f, position.Z), duration);
+        => transform.TweenPosition(new Vector3(position.X, 0f, position.Z), Glide(duration));
+
+    /// <summary>
+    /// With reduced motion every glide is a cut: a tween without duration lands on its next step,
+    /// and callers still get a tween to chain on.
+    /// </summary>
+    static float Glide(float duration) => PlayerData.Settings.ReducedMotion ? 0f : duration;
 
     /// <summary>
     /// Tweens the orthographic size to <paramref name="zoom"/>, or, with a perspective camera, its
@@ -118,6 +124,7 @@ public class CameraController : Behaviour
     {
         var cam = camera;
         if (cam is null) return null;
+        duration = Glide(duration);
         if (cam.orthographic)
             return Tweens.To(() => cam.orthographicSize, v => cam.orthographicSize = v, zoom, duration).SetTarget(cam);
         var t = cam.transform;
@@ -180,6 +187,7 @@ public class CameraController : Behaviour
     public void TurnTo(float yaw, float tilt, float duration)
     {
         if (!_rotationRead) ReadPivotAngles();
+        duration = Glide(duration);
         // The shorter way: the turn may have wound up past a full circle.
         float from = rotation.X;
         float to = from + ((yaw - from) % 360f + 540f) % 360f - 180f;
@@ -202,7 +210,8 @@ public class CameraController : Behaviour
 
     void Follow()
     {
-        float t = Math.Clamp(followSmoothness * Time.deltaTime, 0f, 1f);
+        // Reduced motion keeps the target under the view instead of easing after it.
+        float t = PlayerData.Settings.ReducedMotion ? 1f : Math.Clamp(followSmoothness * Time.deltaTime, 0f, 1f);
         var old = transform.position;
         var target = followTarget!.position;
         transform.position = old + new Vector3(target.X - old.X, -old.Y, target.Z - old.Z) * t;

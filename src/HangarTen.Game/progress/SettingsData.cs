@@ -1,4 +1,4 @@
-/// <summary>The player's sound, music and language choices. Raises nothing; the settings screen announces changes.</summary>
+/// <summary>The player's sound, music, motion and language choices. Raises nothing; the settings screen announces changes.</summary>
 public sealed class SettingsData
 {
     public bool Sounds
@@ -11,6 +11,16 @@ public sealed class SettingsData
     {
         get => StoredValues.ReadBool(StoreKeys.SettingsMusic, true);
         set => StoredValues.WriteBool(StoreKeys.SettingsMusic, value);
+    }
+
+    /// <summary>
+    /// Cuts instead of camera glides, no confetti, pointers that stand still. Read by each effect
+    /// when it starts (and by the pointers every frame), so flipping it takes effect at once.
+    /// </summary>
+    public bool ReducedMotion
+    {
+        get => StoredValues.ReadBool(StoreKeys.SettingsReducedMotion, false);
+        set => StoredValues.WriteBool(StoreKeys.SettingsReducedMotion, value);
     }
 
     /// <summary>

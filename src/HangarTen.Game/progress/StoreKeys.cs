@@ -30,6 +30,7 @@ public static class StoreKeys
     public const string SettingsSounds = "ztk_settings_sounds";
     public const string SettingsMusic = "ztk_settings_music";
     public const string SettingsLanguage = "ztk_settings_language";
+    public const string SettingsReducedMotion = "ztk_settings_reduced_motion";
 
     public const string SpecialRewardsLevel = "ztk_special_rewards_level";
     public const string SpecialRewardsReset = "ztk_special_rewards_reset";

@@ -49,6 +49,7 @@ public static partial class StoredKinds
         [StoreKeys.SettingsSounds] = Flag,
         [StoreKeys.SettingsMusic] = Flag,
         [StoreKeys.SettingsLanguage] = Text,
+        [StoreKeys.SettingsReducedMotion] = Flag,
         [StoreKeys.SpecialRewardsLevel] = Level,
         [StoreKeys.SpecialRewardsReset] = Time,
         [StoreKeys.PremiumDailyRewardsLevel] = Level,

@@ -11,7 +11,7 @@ using Zentrik.Tycoon;
 /// </summary>
 public sealed class AirplanePopup : Popup
 {
-    public const float ParticleSeconds = 2f;
+    public const float ParticleSeconds = ConfettiBurst.ShowSeconds;
 
     /// <summary>Where a factory lock is lifted; the button that leads there hides without it.</summary>
     public FactoriesPopup? factoriesPopup;
@@ -38,10 +38,9 @@ public sealed class AirplanePopup : Popup
     public GameObject? openFactoryButton;
     public AirplanesPopup? airplanesPopup;
     public GameObject? particles;
+    ConfettiBurst? Confetti => particles?.GetComponent<ConfettiBurst>();
     public AirplaneData? airplane;
     public int factoryIndex;
-
-    Tween? _particlesOff;
 
     public void Open(string airplaneId, int factoryIndex)
     {
@@ -208,15 +207,12 @@ public sealed class AirplanePopup : Popup
 
     void ShowParticles()
     {
-        DisableParticles();
-        particles?.SetActive(true);
-        _particlesOff = Tweens.DelayedCall(ParticleSeconds, DisableParticles).SetTarget(this);
+        Confetti?.ShowFor(ParticleSeconds);
     }
 
     public void DisableParticles()
     {
-        particles?.SetActive(false);
-        _particlesOff?.Kill();
-        _particlesOff = null;
+        if (Confetti is { } c) c.Hide();
+        else particles?.SetActive(false);
     }
 }

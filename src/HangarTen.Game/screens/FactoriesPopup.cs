@@ -39,6 +39,7 @@ public sealed class FactoriesPopup : Popup
     }
 
     public static readonly Color ReachedColumn = UIPalette.SurfaceSunken;
+    public const string ReachedGlyph = "<sprite=\"icon:check\"> ";
     public static readonly Color NextColumn = UIPalette.Selection.WithAlpha(0.35f);
     public static readonly Color LaterColumn = UIPalette.Surface;
 
@@ -98,7 +99,8 @@ public sealed class FactoriesPopup : Popup
         {
             int L = k + 1;
             var column = levelColumns[k];
-            if (column.heading is not null) column.heading.text = string.Format(culture, "{0} {1}", word, L);
+            // Reached levels carry a tick, not only the darker backing.
+            if (column.heading is not null) column.heading.text = string.Format(culture, "{0}{1} {2}", L <= level ? ReachedGlyph : "", word, L);
             if (column.backing is not null) column.backing.color = L <= level ? ReachedColumn : L == level + 1 ? NextColumn : LaterColumn;
             int[] figures =
             [

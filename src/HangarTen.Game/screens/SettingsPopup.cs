@@ -3,7 +3,7 @@ using HangarTen.Engine.UI;
 
 /// <summary>
 /// The settings screen: sound and music on or off, the language (which opens the language list),
-/// full screen and the interface size of the desktop, and the way to the developers screen.
+/// full screen and the interface size of the desktop, reduced motion, and the way to the developers screen.
 /// </summary>
 public sealed class SettingsPopup : Popup
 {
@@ -12,6 +12,7 @@ public sealed class SettingsPopup : Popup
     public Text? languageText;
 
     public Switch? fullScreenSwitch;
+    public Switch? reducedMotionSwitch;
     public Text? interfaceSizeText;
     public Button? smallerButton;
     public Button? largerButton;
@@ -29,6 +30,7 @@ public sealed class SettingsPopup : Popup
     {
         if (soundsSwitch is not null) soundsSwitch.IsActive = PlayerData.Settings.Sounds;
         if (musicSwitch is not null) musicSwitch.IsActive = PlayerData.Settings.Music;
+        if (reducedMotionSwitch is not null) reducedMotionSwitch.IsActive = PlayerData.Settings.ReducedMotion;
         if (languageText is not null) languageText.text = LanguageManager.SelectedNativeName;
         UpdateDisplay();
     }
@@ -61,6 +63,9 @@ public sealed class SettingsPopup : Popup
         SetMusic(on);
         return on;
     }
+
+    /// <summary>Read live by the camera, the confetti and the pointers; nothing to announce.</summary>
+    public void ChangeReducedMotion(bool isActive) => PlayerData.Settings.ReducedMotion = isActive;
 
     public KeysPopup? keysPopup;
 

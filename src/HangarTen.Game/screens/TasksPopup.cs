@@ -12,7 +12,7 @@ using Zentrik;
 public sealed class TasksPopup : Popup
 {
     public const float TweenSeconds = 0.25f;
-    public const float ParticleSeconds = 2f;
+    public const float ParticleSeconds = ConfettiBurst.ShowSeconds;
 
     /// <summary>Build, then nine upgrade goals; at this level a factory has none left.</summary>
     public const int LastLevel = 10;
@@ -24,6 +24,7 @@ public sealed class TasksPopup : Popup
     public GameObject? counterPart;
     public Text? counterText;
     public GameObject? particles;
+    ConfettiBurst? Confetti => particles?.GetComponent<ConfettiBurst>();
     public FactoriesPopup? factoriesPopup;
     public UpgradePopup? upgradePopup;
     public BonusPopup? bonusPopup;
@@ -185,14 +186,12 @@ public sealed class TasksPopup : Popup
 
     public void ShowParticles()
     {
-        DisableParticles();
-        particles?.SetActive(true);
-        Tweens.DelayedCall(ParticleSeconds, DisableParticles).SetTarget(this);
+        Confetti?.ShowFor(ParticleSeconds);
     }
 
     public void DisableParticles()
     {
-        particles?.SetActive(false);
-        Tweens.KillAll(this);
+        if (Confetti is { } c) c.Hide();
+        else particles?.SetActive(false);
     }
 }

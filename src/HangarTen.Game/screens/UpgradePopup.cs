@@ -17,7 +17,9 @@ public sealed class UpgradePopup : Popup
 {
     public const float TweenSeconds = 0.25f;
     public const float ScrollOffset = -65f;
-    public const float ParticleSeconds = 2f;
+    public const float ParticleSeconds = ConfettiBurst.ShowSeconds;
+    /// <summary>The padlock before the level of a zone held at its limit.</summary>
+    public const string LockGlyph = "<sprite=\"icon:lock\"> ";
 
     public UpgradeDisplayData[] displayData = [];
     public Text? headerText;
@@ -33,6 +35,7 @@ public sealed class UpgradePopup : Popup
     public Text? adsText;
     public RectTransform? content;
     public GameObject? particles;
+    ConfettiBurst? Confetti => particles?.GetComponent<ConfettiBurst>();
     /// <summary>Offers coins when the coin button finds too few.</summary>
     public NotEnoughMoneyPopup? notEnoughMoneyPopup;
 
@@ -41,7 +44,6 @@ public sealed class UpgradePopup : Popup
     public int zoneIndex;
     public UpgradeDisplayData? activeDisplayData;
 
-    Tween? _particlesOff;
     Coroutine? _levelUp;
 
     public UpgradePopup() => duration = TweenSeconds;
@@ -94,7 +96,11 @@ public sealed class UpgradePopup : Popup
         if (titleText is not null)
             titleText.text = LanguageManager.GetText(activeDisplayData.localizationKey) + (i != 0 ? string.Format(c, " #{0}", i) : "");
         if (levelText is not null)
-            levelText.text = string.Format(c, "<color={0}>{1}: {2} / {3}", limited && !maxed ? "#DA1F52" : "#00BE00", level.ToUpper(Culture()), L, N);
+        {
+            // The red alone would leave the limit unseen by players who cannot tell red from green.
+            bool locked = limited && !maxed;
+            levelText.text = string.Format(c, "<color={0}>{1}{2}: {3} / {4}", locked ? "#DA1F52" : "#00BE00", locked ? LockGlyph : "", level.ToUpper(Culture()), L, N);
+        }
 
         if (progressBar is not null)
         {
@@ -268,15 +274,12 @@ public sealed class UpgradePopup : Popup
 
     public void ShowParticles()
     {
-        DisableParticles();
-        particles?.SetActive(true);
-        _particlesOff = Tweens.DelayedCall(ParticleSeconds, DisableParticles).SetTarget(this);
+        Confetti?.ShowFor(ParticleSeconds);
     }
 
     public void DisableParticles()
     {
-        particles?.SetActive(false);
-        _particlesOff?.Kill();
-        _particlesOff = null;
+        if (Confetti is { } c) c.Hide();
+        else particles?.SetActive(false);
     }
 }

@@ -215,6 +215,7 @@ public sealed class FactoryController : Behaviour
     /// <summary>Shows the confetti one by one, then hides them all after a while.</summary>
     public IEnumerator PlayConfettiAnimation()
     {
+        if (PlayerData.Settings.ReducedMotion) yield break;
         foreach (var c in confetti)
         {
             c.SetActive(true);

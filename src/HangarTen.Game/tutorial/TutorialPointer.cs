@@ -5,7 +5,8 @@ using HangarTen.Engine.UI;
 /// <summary>
 /// The marker that shows the player where to tap: in the world over a zone, or on the interface
 /// beside a button. While shown it travels back and forth from its resting place by
-/// <see cref="offset"/> and may spin; each time it is shown it starts again from rest.
+/// <see cref="offset"/> and may spin; each time it is shown it starts again from rest. With
+/// reduced motion it stays at rest, still pointing, and follows the setting while shown.
 /// </summary>
 public sealed class TutorialPointer : Behaviour
 {
@@ -22,6 +23,7 @@ public sealed class TutorialPointer : Behaviour
     public GameObject? target;
 
     RectTransform? Rect => transform as RectTransform;
+    bool _still;
 
     protected override void Awake()
     {
@@ -29,9 +31,19 @@ public sealed class TutorialPointer : Behaviour
         defaultRotation = transform.localRotation;
     }
 
-    protected override void OnEnable()
+    protected override void OnEnable() => Restart();
+
+    void Restart()
     {
+        _still = PlayerData.Settings.ReducedMotion;
+        Tweens.KillAll(transform);
         transform.localRotation = defaultRotation;
+        if (_still)
+        {
+            if (Rect is { } rest) Place(rest, defaultPosition);
+            else transform.localPosition = defaultPosition;
+            return;
+        }
         var travel = Rect is { } r
             ? r.TweenAnchoredPosition(Place(r, defaultPosition) + new Vector2(offset.X, offset.Y), duration)
             : Place(transform, defaultPosition, offset, duration);
@@ -53,6 +65,8 @@ public sealed class TutorialPointer : Behaviour
 
     protected override void Update()
     {
+        if (_still != PlayerData.Settings.ReducedMotion) Restart();
+        if (_still) return;
         if (direction != Vector3.Zero) transform.Rotate(direction * speed * Time.deltaTime);
     }
 

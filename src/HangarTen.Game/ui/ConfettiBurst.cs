@@ -4,13 +4,35 @@ using HangarTen.Engine.UI;
 
 /// <summary>
 /// A celebration: each time it is shown, a burst of confetti flies up from its centre, tumbles
-/// and falls out of its box. Pieces are made once and reused.
+/// and falls out of its box. Pieces are made once and reused. <see cref="ShowFor"/> is how the
+/// screens celebrate; with reduced motion it shows nothing.
 /// </summary>
 public sealed class ConfettiBurst : Behaviour
 {
+    /// <summary>How long the screens let a burst fly before hiding it.</summary>
+    public const float ShowSeconds = 2f;
+
     public int pieces = 36;
     public float speed = 900f;
     public float gravity = 1600f;
+
+    Tween? _hide;
+
+    /// <summary>Starts a fresh burst and hides it after <paramref name="seconds"/>; a burst under way starts over.</summary>
+    public void ShowFor(float seconds = ShowSeconds)
+    {
+        Hide();
+        if (PlayerData.Settings.ReducedMotion) return;
+        gameObject.SetActive(true);
+        _hide = Tweens.DelayedCall(seconds, Hide).SetTarget(this);
+    }
+
+    public void Hide()
+    {
+        _hide?.Kill();
+        _hide = null;
+        gameObject.SetActive(false);
+    }
 
     readonly List<(RectTransform rect, Image image, Vector2 velocity, float spin)> _pieces = new();
 

@@ -2,7 +2,10 @@ using System.Numerics;
 using HangarTen.Engine;
 using HangarTen.Engine.UI;
 
-/// <summary>Moves a pointer image from one element to another, over and over, while it is shown.</summary>
+/// <summary>
+/// Moves a pointer image from one element to another, over and over, while it is shown; with
+/// reduced motion it stands at the end it leads to.
+/// </summary>
 public sealed class PointerLineAnimation : Behaviour
 {
     public RectTransform? startPoint;
@@ -12,12 +15,27 @@ public sealed class PointerLineAnimation : Behaviour
     public float duration = 2f;
     public bool shouldReturn;
     RectTransform? _rect;
+    bool _still;
 
     protected override void Awake() => _rect = transform as RectTransform;
 
-    protected override void OnEnable()
+    protected override void OnEnable() => Restart();
+
+    protected override void Update()
     {
+        if (_still != PlayerData.Settings.ReducedMotion) Restart();
+    }
+
+    void Restart()
+    {
+        _still = PlayerData.Settings.ReducedMotion;
         if (_rect is null || startPoint is null || endPoint is null) return;
+        Tweens.KillAll(_rect);
+        if (_still)
+        {
+            _rect.anchoredPosition = endPoint.anchoredPosition + endPointOffset;
+            return;
+        }
         _rect.anchoredPosition = startPoint.anchoredPosition + startPointOffset;
         _rect.TweenAnchoredPosition(endPoint.anchoredPosition + endPointOffset, duration)
             .SetEase(Ease.InOutSine)

@@ -143,6 +143,13 @@ public class FactoriesPopupTests
         Assert.Equal(GameData.GetStorageCapacityAt(2).ToString(LanguageManager.Culture), column.values[4].text);
         // Factory 5 is not built: its first level is the next one.
         Assert.Equal(FactoriesPopup.NextColumn, s.levelColumns[0].backing!.color);
+        Assert.DoesNotContain(FactoriesPopup.ReachedGlyph, s.levelColumns[0].heading!.text);
+        // A built factory's reached level says so with a tick, not only with its backing.
+        w.Click("FactoriesPopup/Factory1");
+        Assert.Equal(FactoriesPopup.ReachedColumn, s.levelColumns[0].backing!.color);
+        Assert.StartsWith(FactoriesPopup.ReachedGlyph, s.levelColumns[0].heading!.text);
+        Assert.DoesNotContain(FactoriesPopup.ReachedGlyph, s.levelColumns[1].heading!.text);
+        w.Click("FactoriesPopup/Factory5");
 
         // The catalogue opens at the factory shown.
         w.Click("FactoriesPopup/Airplanes");

@@ -100,7 +100,7 @@ public class UpgradePopupTests
     }
 
     [Fact]
-    public void A_capped_zone_is_red_shows_the_hint_and_both_buttons_are_locked()
+    public void A_capped_zone_is_red_with_a_padlock_shows_the_hint_and_both_buttons_are_locked()
     {
         using var w = new ScreenWorld();
         PlayerData.General.IncreaseMoney(Currency.Coins, 10_000_000);
@@ -108,7 +108,8 @@ public class UpgradePopupTests
         int cap = n / 3 + 1;
         PlayerData.Upgrade.SetZoneLevel(0, FactoryZone.Wings, 0, cap);
         w.Upgrade.Open(0, FactoryZone.Wings, 0);
-        Assert.StartsWith("<color=#DA1F52>", w.Upgrade.levelText!.text);
+        // Red, and a padlock for those who cannot tell red from green.
+        Assert.StartsWith("<color=#DA1F52>" + UpgradePopup.LockGlyph, w.Upgrade.levelText!.text);
         Assert.True(w.Upgrade.helpText!.activeSelf);
         Assert.Equal(LanguageManager.GetText("global.locked"), w.Upgrade.priceText!.text);
         Assert.Equal(LanguageManager.GetText("global.locked"), w.Upgrade.adsText!.text);
@@ -116,6 +117,12 @@ public class UpgradePopupTests
         w.Upgrade.WatchAds();
         Assert.Equal(0, PlayerData.Upgrade.GetZoneSteps(0, FactoryZone.Wings, 0));
         Assert.Equal(cap, PlayerData.Upgrade.GetZoneLevel(0, FactoryZone.Wings, 0));
+
+        // One level below the cap it is green and without the padlock.
+        PlayerData.Upgrade.SetZoneLevel(0, FactoryZone.Wings, 0, cap - 1);
+        w.Upgrade.Open(0, FactoryZone.Wings, 0);
+        Assert.StartsWith("<color=#00BE00>", w.Upgrade.levelText.text);
+        Assert.DoesNotContain("icon:lock", w.Upgrade.levelText.text);
     }
 
     [Fact]

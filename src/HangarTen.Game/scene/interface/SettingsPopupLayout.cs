@@ -8,8 +8,8 @@ using HangarTen.Engine.UI;
 /// </summary>
 public static class SettingsPopupLayout
 {
-    public static readonly Vector2 Size = new(1100f, 920f);
-    const float RowX = 30f, RowY = 160f, RowW = 1040f, RowH = 104f, RowGap = 14f;
+    public static readonly Vector2 Size = new(1100f, 1000f);
+    const float RowX = 30f, RowY = 160f, RowW = 1040f, RowH = 96f, RowGap = 12f;
 
     public static SettingsPopup Build(Transform layer)
     {
@@ -39,9 +39,12 @@ public static class SettingsPopupLayout
         Place.TopLeft(popup.interfaceSizeText.Rt(), right - 88f - 150f, SwitchY(4), 150f, 88f);
         popup.smallerButton = StepButton(panel, "Smaller", "remove", right - 88f - 150f - 88f, SwitchY(4), () => popup.ChangeInterfaceSize(-1));
 
+        Row(panel, 5, "ReducedMotionRow", "motion", "settings.reduced_motion");
+        popup.reducedMotionSwitch = SwitchButton.Build("ReducedMotion", panel, RowX + RowW - 30f - SwitchButton.Size.X, SwitchY(5), popup.ChangeReducedMotion);
+
         // The bottom row: the developers screen, and the keyboard's keys beside it.
         const float BottomW = 500f, BottomGap = 30f;
-        float bottomX = (Size.X - 2 * BottomW - BottomGap) / 2f, bottomY = RowY + 5 * (RowH + RowGap) + 18f;
+        float bottomX = (Size.X - 2 * BottomW - BottomGap) / 2f, bottomY = RowY + 6 * (RowH + RowGap) + 18f;
         BottomButton(panel, "Developers", "code", "settings.developers", bottomX, bottomY, BottomW, popup.OpenDevelopers);
         BottomButton(panel, "Keys", "keyboard", "settings.keys", bottomX + BottomW + BottomGap, bottomY, BottomW, popup.OpenKeys);
         return popup;
