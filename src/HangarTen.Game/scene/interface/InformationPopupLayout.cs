@@ -22,7 +22,7 @@ public static class InformationPopupLayout
         badge.cornerRadius = 23f;
         badge.raycastTarget = false;
         Place.TopLeft(badge.Rt(), 104f, 68f, 46f, 46f);
-        popup.indexText = InterfaceKit.Label("Index", badge.transform, "", TextSize.Caption, UIPalette.Ink, TextAnchor.MiddleCenter, bold: true, minSize: 18f);
+        popup.indexText = InterfaceKit.Label("Index", badge.transform, "", TextSize.Caption, UIPalette.Ink, TextAnchor.MiddleCenter, bold: true);
         popup.indexText.Rt().Stretch();
         popup.headerText = InterfaceKit.Label("Title", header, "", TextSize.Title, UIPalette.OnDark, TextAnchor.MiddleLeft, bold: true);
         Place.TopLeft(popup.headerText.Rt(), 160f, 30f, 1000f, 70f);
@@ -92,7 +92,7 @@ public static class InformationPopupLayout
         bool wide = width > 2 * height;
         InterfaceKit.Icon("Icon", card.transform, icon, wide ? new Vector2(0f, 0.5f) : new Vector2(0.5f, 1f), wide ? 72f : 52f, wide ? new Vector2(26f, 0f) : new Vector2(0f, -14f), tint)
             .Rt().pivot = wide ? new Vector2(0f, 0.5f) : new Vector2(0.5f, 1f);
-        var text = InterfaceKit.Label("Text", card.transform, "", textSize, UIPalette.Ink, wide ? TextAnchor.MiddleLeft : TextAnchor.MiddleCenter, bold: true, minSize: 20f, wrap: true);
+        var text = InterfaceKit.Label("Text", card.transform, "", textSize, UIPalette.Ink, wide ? TextAnchor.MiddleLeft : TextAnchor.MiddleCenter, bold: true, wrap: true);
         if (wide) Place.TopLeft(text.Rt(), 124f, 0f, width - 144f, height);
         else Place.TopLeft(text.Rt(), 10f, 66f, width - 20f, height - 72f);
         return text;
