@@ -5,21 +5,8 @@ using HangarTen.Engine.UI;
 namespace HangarTen.Tests.Screens;
 
 /// <summary>Every text of every screen, in every language, measured with the game's own font at 1280 × 720.</summary>
-public class LocalisedScreensTests : IDisposable
+public class LocalisedScreensTests : GameFontTests
 {
-    readonly ITextMeasurer _before = UIWorld.TextMeasurer;
-
-    public LocalisedScreensTests() => UIWorld.TextMeasurer = OpenTypeTextMeasurer.Load();
-
-    public void Dispose() => UIWorld.TextMeasurer = _before;
-
-    public static TheoryData<string> Languages()
-    {
-        var data = new TheoryData<string>();
-        foreach (var l in LanguageManager.Languages) data.Add(l.Code);
-        return data;
-    }
-
     [Theory]
     [MemberData(nameof(Languages))]
     public void No_text_is_wider_or_taller_than_its_box(string code)

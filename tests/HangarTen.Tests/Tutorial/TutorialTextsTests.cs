@@ -5,21 +5,8 @@ using HangarTen.Engine.UI;
 namespace HangarTen.Tests.Tutorial;
 
 /// <summary>Every speech box and hint of the tutorial, in every language, measured with the game's own font at 1280 × 720.</summary>
-public sealed class TutorialTextsTests : IDisposable
+public sealed class TutorialTextsTests : HangarTen.Tests.Screens.GameFontTests
 {
-    readonly ITextMeasurer _before = UIWorld.TextMeasurer;
-
-    public TutorialTextsTests() => UIWorld.TextMeasurer = OpenTypeTextMeasurer.Load();
-
-    public void Dispose() => UIWorld.TextMeasurer = _before;
-
-    public static TheoryData<string> Languages()
-    {
-        var data = new TheoryData<string>();
-        foreach (var l in LanguageManager.Languages) data.Add(l.Code);
-        return data;
-    }
-
     [Theory]
     [MemberData(nameof(Languages))]
     public void Every_text_fits_its_box_whole_without_shrinking(string code)
