@@ -1,4 +1,5 @@
 using System.Globalization;
+using HangarTen.Desktop.Drawing;
 using HangarTen.Game;
 
 namespace HangarTen.Desktop;
@@ -42,6 +43,9 @@ public static class CommandLine
           --no-msaa            draw without 4x antialiasing
           --msaa               4x antialiasing even on software GL (which goes without
                                it by default: there it costs more than the whole world)
+          --software-gl MODE   the drawing path: auto (default: asked of GL), on (the
+                               software rasteriser's, keeping a still picture of what
+                               does not move) or off (the one every GPU takes)
           --report FILE.json   headless: write the run's production counters (airplanes, trucks, cars, coins by source...)
           --probe-url URL      the web page the internet check asks for (http or https;
                                default https://www.wikipedia.org/)
@@ -187,6 +191,11 @@ public static class CommandLine
                     if (string.IsNullOrWhiteSpace(value)) return Fail("--script needs a file name");
                     options = options with { ScriptPath = value };
                     break;
+                case "--software-gl":
+                    if (!SoftwareGlModes.TryGetValue(value, out var mode))
+                        return Fail($"--software-gl needs auto, on or off, got \"{value}\"");
+                    options = options with { SoftwareGl = mode };
+                    break;
                 case "--scene":
                     if (!GameBootstrap.SceneNames.Contains(value))
                         return Fail($"--scene: no scene named \"{value}\" (scenes: {string.Join(", ", GameBootstrap.SceneNames)})");
@@ -216,12 +225,17 @@ public static class CommandLine
         ["normal"] = AdsMode.Normal, ["instant"] = AdsMode.Instant, ["none"] = AdsMode.None,
     };
 
+    static readonly Dictionary<string, SoftwareGlMode> SoftwareGlModes = new(StringComparer.Ordinal)
+    {
+        ["auto"] = SoftwareGlMode.Auto, ["on"] = SoftwareGlMode.On, ["off"] = SoftwareGlMode.Off,
+    };
+
     static readonly HashSet<string> Switches = new(StringComparer.Ordinal) { "--headless", "--help", "--uncapped", "--stats", "--no-msaa", "--msaa" };
 
     static readonly HashSet<string> Known = new(StringComparer.Ordinal)
     {
         "--data-dir", "--seed", "--frames", "--screenshot", "--headless", "--width", "--height", "--help", "--scene",
         "--probe-url", "--version-file", "--language", "--ads", "--script",
-        "--uncapped", "--stats", "--no-msaa", "--msaa", "--report", "--warm-up",
+        "--uncapped", "--stats", "--no-msaa", "--msaa", "--report", "--warm-up", "--software-gl",
     };
 }

@@ -3,7 +3,7 @@ using System.Globalization;
 
 namespace HangarTen.Desktop;
 
-/// <summary>Collects how long each frame took and sums it up as min, median and max.</summary>
+/// <summary>Collects how long each frame took (or a count a frame) and sums it up as min, median and max.</summary>
 public sealed class FrameStats
 {
     readonly List<double> _milliseconds = new();
@@ -38,6 +38,13 @@ public sealed class FrameStats
     /// <summary>The longest frames with their numbers (1 = the first drawn), longest first: where the hitches were.</summary>
     public IEnumerable<(int Frame, double Milliseconds)> Longest(int count) =>
         _milliseconds.Select((ms, i) => (i + 1, ms)).OrderByDescending(f => f.ms).Take(count);
+
+    /// <summary>The figures as whole counts (what was added was a count a frame, not a time): "NAME: min A, median B, max C".</summary>
+    public string CountReport(string name)
+    {
+        var (min, median, max) = Summary();
+        return string.Format(CultureInfo.InvariantCulture, "{0}: min {1:0}, median {2:0.#}, max {3:0}", name, min, median, max);
+    }
 
     public string Report()
     {

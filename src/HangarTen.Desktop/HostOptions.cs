@@ -35,6 +35,8 @@ public sealed record HostOptions
     public bool NoMsaa { get; init; }
     /// <summary>4x antialiasing even on software GL (--msaa), where it is off unless asked for.</summary>
     public bool ForceMsaa { get; init; }
+    /// <summary>The drawing path (--software-gl): asked of GL, or forced.</summary>
+    public Drawing.SoftwareGlMode SoftwareGl { get; init; } = Drawing.SoftwareGlMode.Auto;
     /// <summary>Print frame-time figures at exit (--stats).</summary>
     public bool Stats { get; init; }
     /// <summary>Game seconds run undrawn before the first drawn frame (--warm-up); null for none.</summary>

@@ -68,7 +68,8 @@ public sealed class WindowHost
         _audio = new AudioDevice();
         _fonts = FontSet.Load(FontSet.FontsFolder);
         // Software GL pays for every pixel and triangle drawn; a real GPU draws the batches faster than the copy.
-        bool software = SoftwareGl.IsSoftwareRenderer(RaylibLog.Renderer);
+        var (software, why) = SoftwareGl.Choose(GlFunctions.RendererName(), options.SoftwareGl);
+        HostLog.Info($"drawing path: {(software ? "software GL" : "GPU")}, because {why}");
         // There too, contexts of their own set up part of what moves, each on a thread of its own.
         var sides = software && _gl is not null ? SideMovingDraws(_gl) : [];
         _world = new WorldRenderer(keepStillView: software && !Raylib.IsWindowState(ConfigFlags.Msaa4xHint), _gl, sides);
@@ -187,11 +188,14 @@ public sealed class WindowHost
         int frames = 0;
         var stats = _options.Stats ? new FrameStats() : null;
         var passes = _options.Stats ? new PassTimes() : null;
+        var drawCalls = _options.Stats ? new FrameStats() : null;
+        var cpu = _options.Stats ? new HostCpu() : null;
         var gcBefore = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalPauseDuration());
         _pacing = FramePacing.For(focused: true, minimised: false, _options.Uncapped);
         double previous = Raylib.GetTime();
         stats?.Mark();
         passes?.Start();
+        cpu?.Start();
 
         // The first frame is stepped and gathered here; each later one on a worker thread while
         // the frame before it is drawn (see StartStep).
@@ -222,7 +226,8 @@ public sealed class WindowHost
             passes?.Lap("pictures");
 
             _damage?.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            _world.Finish(gathered.World, passes, _damage);
+            if (cpu is null) _world.Finish(gathered.World, passes, _damage);
+            else cpu.InDriver(() => _world.Finish(gathered.World, passes, _damage));
             passes?.Lap("world");
             _interface.Draw(gathered.Interface, _damage);
             if (_banner is not null)
@@ -251,9 +256,10 @@ public sealed class WindowHost
             foreach (var path in _screenshots)
                 Screenshot.Save(path);
             _screenshots.Clear();
-            Rlgl.DrawRenderBatchActive();
-            Present();
+            if (cpu is null) FlushAndPresent();
+            else cpu.InDriver(FlushAndPresent);
             passes?.Lap("present");
+            drawCalls?.Add(_world.DrawCalls + _interface.BatchesSent);
 
             if (next is not null)
             {
@@ -289,6 +295,8 @@ public sealed class WindowHost
         if (_runner is { IsOver: false } unfinished)
             unfinished.Stop(_options.Frames is int limit && frames >= limit ? $"the run ended after --frames {limit}" : CloseRequested ? "the window closed" : "the run was stopped");
         if (stats is not null) Console.Out.WriteLine(stats.Report());
+        if (drawCalls is not null) Console.Out.WriteLine(drawCalls.CountReport("draw calls"));
+        if (cpu is not null) Console.Out.WriteLine(cpu.Report(frames));
         if (passes is not null) Console.Out.WriteLine(passes.Report());
         if (beside is not null) Console.Out.WriteLine(beside.Report("beside it, on a worker thread"));
         if (stats is not null)
@@ -337,30 +345,21 @@ public sealed class WindowHost
         bool probe = !options.NoMsaa && !options.ForceMsaa;
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow;
         if (options.ForceMsaa) flags |= ConfigFlags.Msaa4xHint;
-        // raylib names the renderer at the info level: read it, print nothing more than usual.
-        RaylibLog.ForwardInfo = false;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Info);
-        try
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // raylib adds to its flags and keeps them across windows.
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, "Hangar Ten");
+        if (probe && Raylib.IsWindowReady())
         {
-            // raylib adds to its flags and keeps them across windows.
-            Raylib.SetConfigFlags(flags);
-            Raylib.InitWindow(width, height, "Hangar Ten");
-            if (probe && Raylib.IsWindowReady())
+            // Antialiasing follows what the rasteriser costs, whichever drawing path runs.
+            if (SoftwareGl.IsSoftwareRenderer(GlFunctions.RendererName()))
+                HostLog.Info("software GL: drawing without antialiasing (--msaa asks for it anyway)");
+            else
             {
-                if (SoftwareGl.IsSoftwareRenderer(RaylibLog.Renderer))
-                    HostLog.Info($"software GL ({RaylibLog.Renderer}): drawing without antialiasing (--msaa asks for it anyway)");
-                else
-                {
-                    Raylib.CloseWindow();
-                    Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-                    Raylib.InitWindow(width, height, "Hangar Ten");
-                }
+                Raylib.CloseWindow();
+                Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+                Raylib.InitWindow(width, height, "Hangar Ten");
             }
-        }
-        finally
-        {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            RaylibLog.ForwardInfo = true;
         }
         if (!Raylib.IsWindowReady())
         {
@@ -368,7 +367,7 @@ public sealed class WindowHost
             return false;
         }
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-        HostLog.Info($"GL renderer: {RaylibLog.Renderer ?? "unknown"}, antialiasing {(Raylib.IsWindowState(ConfigFlags.Msaa4xHint) ? "4x" : "off")}");
+        HostLog.Info($"GL renderer: {GlFunctions.RendererName() ?? "unknown"}, antialiasing {(Raylib.IsWindowState(ConfigFlags.Msaa4xHint) ? "4x" : "off")}");
         return true;
     }
 
@@ -446,6 +445,12 @@ public sealed class WindowHost
         Engine.Input.BeginFrame(_frameInput);
         HandleDisplayKeys();
         return dt;
+    }
+
+    void FlushAndPresent()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Present();
     }
 
     /// <summary>Shows the frame: whole, or on software GL only what it changed (all of it after the window was uncovered or resized).</summary>

@@ -44,7 +44,20 @@ public sealed unsafe class GlFunctions
     public delegate* unmanaged<int, nint, void*, int, void> BufferData;
     public delegate* unmanaged<int, nint, nint, void*, void> BufferSubData;
 
+    public const int Renderer = 0x1F01;
+
     GlFunctions() { }
+
+    /// <summary>What the current context calls its renderer (GL_RENDERER), or null without a context or raylib's loader.</summary>
+    public static string? RendererName()
+    {
+        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var lib)
+            || !NativeLibrary.TryGetExport(lib, "glad_glGetString", out var slot) || *(nint*)slot == 0)
+            return null;
+        var getString = (delegate* unmanaged<int, byte*>)*(nint*)slot;
+        var text = getString(Renderer);
+        return text is null ? null : Marshal.PtrToStringUTF8((nint)text);
+    }
 
     /// <summary>The functions, or null when raylib's library or any of them cannot be found.</summary>
     public static GlFunctions? TryLoad()

@@ -1,5 +1,13 @@
 namespace HangarTen.Desktop.Drawing;
 
+/// <summary>Which drawing path the window takes: asked of GL itself unless the command line decides (--software-gl).</summary>
+public enum SoftwareGlMode
+{
+    Auto,
+    On,
+    Off,
+}
+
 /// <summary>Tells a GL implementation that draws on the CPU from its renderer name (GL_RENDERER).</summary>
 public static class SoftwareGl
 {
@@ -17,5 +25,18 @@ public static class SoftwareGl
         foreach (var phrase in Phrases)
             if (lower.Contains(phrase, StringComparison.Ordinal)) return true;
         return false;
+    }
+
+    /// <summary>Whether the software path runs for <paramref name="renderer"/> under <paramref name="mode"/>, and why, for the log.</summary>
+    public static (bool Software, string Why) Choose(string? renderer, SoftwareGlMode mode)
+    {
+        string name = string.IsNullOrWhiteSpace(renderer) ? "an unnamed renderer" : $"\"{renderer}\"";
+        return mode switch
+        {
+            SoftwareGlMode.On => (true, $"--software-gl on (GL renderer {name})"),
+            SoftwareGlMode.Off => (false, $"--software-gl off (GL renderer {name})"),
+            _ when IsSoftwareRenderer(renderer) => (true, $"GL renderer {name} draws on the CPU"),
+            _ => (false, $"GL renderer {name} is not a software rasteriser"),
+        };
     }
 }
