@@ -47,7 +47,7 @@ public sealed class HostCpu
         return t.Seconds * 1_000_000_000L + t.Nanoseconds;
     }
 
-    static readonly string[] OwnPrefixes = [".NET", "audio", "moving fill"];
+    static readonly string[] OwnPrefixes = [".NET", "audio"];
 
     readonly Dictionary<int, long> _start = new();
     bool _started;

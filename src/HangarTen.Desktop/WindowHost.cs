@@ -54,9 +54,6 @@ public sealed class WindowHost
     const float ToastSeconds = 3f;
     bool _paused;
     readonly GlFunctions? _gl = GlFunctions.TryLoad();
-    // With the still view kept on software GL: frames shown a changed part at a time.
-    readonly PartialPresent? _partial;
-    readonly FrameDamage? _damage;
 
     WindowHost(HostOptions options, string settingsPath, DisplayState display, InputScript? script)
     {
@@ -70,31 +67,10 @@ public sealed class WindowHost
         // Software GL pays for every pixel and triangle drawn; a real GPU draws the batches faster than the copy.
         var (software, why) = SoftwareGl.Choose(GlFunctions.RendererName(), options.SoftwareGl);
         HostLog.Info($"drawing path: {(software ? "software GL" : "GPU")}, because {why}");
-        // There too, contexts of their own set up part of what moves, each on a thread of its own.
-        var sides = software && _gl is not null ? SideMovingDraws(_gl) : [];
-        _world = new WorldRenderer(keepStillView: software && !Raylib.IsWindowState(ConfigFlags.Msaa4xHint), _gl, sides);
+        _world = new WorldRenderer(keepStillView: software && !Raylib.IsWindowState(ConfigFlags.Msaa4xHint), _gl);
         _pictures = new PictureCache(_gl);
         _interface = new InterfaceRenderer(_fonts, _pictures);
-        if (_world.KeepsStillView && (_partial = PartialPresent.TryCreate(Raylib.GetRenderWidth(), Raylib.GetRenderHeight())) is not null)
-        {
-            _damage = new FrameDamage();
-            HostLog.Info("software GL: each frame shows only what changed (GLX_MESA_copy_sub_buffer)");
-        }
         UIWorld.TextMeasurer = new FontTextMeasurer(_fonts);
-    }
-
-    /// <summary>
-    /// Side contexts for software GL: two on a machine with cores to spare for them beside the
-    /// window's thread, the world's step, the moving fill and the rasteriser; one with fewer; none
-    /// on a machine of two or three cores.
-    /// </summary>
-    static List<SideMovingDraw> SideMovingDraws(GlFunctions gl)
-    {
-        int wanted = Environment.ProcessorCount >= 8 ? 2 : Environment.ProcessorCount >= 4 ? 1 : 0;
-        var sides = new List<SideMovingDraw>();
-        while (sides.Count < wanted && SideMovingDraw.TryCreate(gl) is { } side) sides.Add(side);
-        if (sides.Count > 0) HostLog.Info($"software GL: {sides.Count} more GL context{(sides.Count > 1 ? "s" : "")} draw{(sides.Count > 1 ? "" : "s")} shares of what moves");
-        return sides;
     }
 
     /// <summary>
@@ -225,20 +201,17 @@ public sealed class WindowHost
             _pictures.Render();
             passes?.Lap("pictures");
 
-            _damage?.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            if (cpu is null) _world.Finish(gathered.World, passes, _damage);
-            else cpu.InDriver(() => _world.Finish(gathered.World, passes, _damage));
+            if (cpu is null) _world.Finish(gathered.World, passes);
+            else cpu.InDriver(() => _world.Finish(gathered.World, passes));
             passes?.Lap("world");
-            _interface.Draw(gathered.Interface, _damage);
+            _interface.Draw(gathered.Interface);
             if (_banner is not null)
             {
                 DrawBanner(_banner, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), MathF.Min(1f, _bannerLeft), 0);
-                _damage?.AddWhole();
             }
             if (_saveBanner is not null)
             {
                 DrawBanner(_saveBanner, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), MathF.Min(1f, _saveBannerLeft), _banner is null ? 0 : 1);
-                _damage?.AddWhole();
             }
             passes?.Lap("interface");
             // The player's picture leaves out its own notice; the script's pictures show it.
@@ -250,7 +223,6 @@ public sealed class WindowHost
             if (_toast is not null)
             {
                 DrawToast(_toast, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), MathF.Min(1f, _toastLeft * 2f));
-                _damage?.AddWhole();
             }
             if (last && _options.ScreenshotPath is not null) screenshotTaken = Screenshot.Save(_options.ScreenshotPath);
             foreach (var path in _screenshots)
@@ -273,12 +245,7 @@ public sealed class WindowHost
             passes?.Start();
 
             if (_bannerLeft > 0f && (_bannerLeft -= dt) <= 0f) _banner = null;
-            if (_toast is not null && (_toastLeft -= dt) <= 0f)
-            {
-                _toast = null;
-                // The frame where it was must be drawn whole once more.
-                _damage?.AddWhole();
-            }
+            if (_toast is not null && (_toastLeft -= dt) <= 0f) _toast = null;
             UpdateSaveBanner(session, dt);
             if (quit) break;
         }
@@ -450,19 +417,7 @@ public sealed class WindowHost
     void FlushAndPresent()
     {
         Rlgl.DrawRenderBatchActive();
-        Present();
-    }
-
-    /// <summary>Shows the frame: whole, or on software GL only what it changed (all of it after the window was uncovered or resized).</summary>
-    void Present()
-    {
-        if (_partial is null || _damage is null)
-        {
-            Raylib.SwapScreenBuffer();
-            return;
-        }
-        if (_partial.TakeExposed()) _damage.Drawn.AddWhole();
-        _damage.End(swapped: _partial.Present(_damage.Drawn));
+        Raylib.SwapScreenBuffer();
     }
 
     /// <summary>What one frame draws, gathered from the world after its step.</summary>
@@ -599,7 +554,6 @@ public sealed class WindowHost
             _interface.Dispose();
             _pictures.Dispose();
             _world.Dispose();
-            _partial?.Dispose();
             _fonts.Dispose();
             _audio.Dispose();
         }

@@ -18,7 +18,7 @@ public sealed unsafe class GlFunctions
 
     public const int Clockwise = 0x0900, CounterClockwise = 0x0901;
     public const int Triangles = 0x0004, UnsignedShort = 0x1403, UnsignedInt = 0x1405;
-    public const int ArrayBuffer = 0x8892, ElementArrayBuffer = 0x8893, DynamicDraw = 0x88E8;
+    public const int ArrayBuffer = 0x8892, ElementArrayBuffer = 0x8893, DynamicDraw = 0x88E8, StreamDraw = 0x88E0, Float = 0x1406;
 
     public delegate* unmanaged<int, void> DepthFunc;
     public delegate* unmanaged<int, void> FrontFace;

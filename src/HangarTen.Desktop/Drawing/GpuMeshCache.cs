@@ -8,8 +8,8 @@ namespace HangarTen.Desktop.Drawing;
 
 /// <summary>
 /// One copy of each distinct mesh, keyed by <see cref="Engine.Mesh.Key"/>: its geometry as
-/// built, read while the world is gathered (no GL), and for the meshes drawn one by one a GPU
-/// copy, uploaded on the drawing thread the first time one is drawn. Geometry is uploaded once
+/// built, read while the world is gathered (no GL), and for the meshes drawn instanced or one by
+/// one a GPU copy, uploaded on the drawing thread the first time one is drawn. Geometry is uploaded once
 /// with each vertex's material slot; the colours come from the renderer at
 /// draw time, so a thousand crates in a hundred colours still share one vertex array.
 /// raylib indexes with 16 bits, so a big mesh is split into chunks of at most 65,535 vertices.
@@ -23,10 +23,6 @@ public sealed class GpuMeshCache : IDisposable
         public required int MaterialCount { get; init; }
         /// <summary>The geometry as built, kept for baking into world-space batches.</summary>
         public required MeshData Data { get; init; }
-
-        FlatMesh? _flat;
-        /// <summary>The geometry with shared corners, for drawing in the moving batch (laid out on first use).</summary>
-        public FlatMesh Flat => _flat ??= FlatMesh.Build(Data);
 
         RlMesh[]? _chunks;
         FaceCluster[][]? _clusters;

@@ -83,8 +83,8 @@ public sealed class InterfaceRenderer : IDisposable
         return list;
     }
 
-    /// <summary>Draws <paramref name="list"/>; with <paramref name="damage"/>, adds where it drew to it.</summary>
-    public void Draw(DrawList list, FrameDamage? damage = null)
+    /// <summary>Draws <paramref name="list"/>.</summary>
+    public void Draw(DrawList list)
     {
         ItemsDrawn = 0;
         PicturesDrawn = 0;
@@ -96,11 +96,10 @@ public sealed class InterfaceRenderer : IDisposable
         foreach (ref readonly var item in items)
         {
             ItemsDrawn++;
-            bool drew;
             if (!item.clipped)
             {
                 SetClip(null);
-                drew = DrawItem(item, null);
+                DrawItem(item, null);
             }
             else
             {
@@ -109,21 +108,19 @@ public sealed class InterfaceRenderer : IDisposable
                 if (CanCut(item))
                 {
                     SetClip(null);
-                    drew = DrawItem(item, clip);
+                    DrawItem(item, clip);
                 }
                 else
                 {
                     var (cx0, cy0, cx1, cy1) = Cover(item);
                     var cover = new Rectangle(cx0, _height - cy1, cx1 - cx0, cy1 - cy0);
-                    if (!ClipGeometry.Overlaps(clip, cover)) drew = false;
-                    else
+                    if (ClipGeometry.Overlaps(clip, cover))
                     {
                         SetClip(ClipGeometry.Contains(clip, cover) ? null : item.clipRect);
-                        drew = DrawItem(item, null);
+                        DrawItem(item, null);
                     }
                 }
             }
-            if (drew && damage is not null) damage.AddOver(Cover(item));
         }
         SetClip(null);
         _fonts.RestoreShapes();

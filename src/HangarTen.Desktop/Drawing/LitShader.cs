@@ -23,15 +23,28 @@ public sealed class LitShader : IDisposable
         Object,
         /// <summary>Geometry already in world space with its normal and colour per vertex.</summary>
         Baked,
-        /// <summary>Geometry already in world space and already lit: position and colour only (see <see cref="MovingBatch"/>).</summary>
-        Lit,
+        /// <summary>
+        /// A mesh in its own space drawn once per instance: placement and normal matrix are
+        /// per-instance attributes, slot colours come from the frame's colour table (see <see cref="InstancedDraw"/>).
+        /// </summary>
+        Instanced,
     }
 
     const string VertexTemplate = """
         #version 330
         in vec3 vertexPosition;
-        #if LIT
-        in vec4 vertexColor;
+        #if INSTANCED
+        in vec3 vertexNormal;
+        in vec2 vertexTexCoord;
+        layout(location = 8) in vec4 iModel0;
+        layout(location = 9) in vec4 iModel1;
+        layout(location = 10) in vec4 iModel2;
+        layout(location = 11) in vec4 iNormal0;
+        layout(location = 12) in vec4 iNormal1;
+        layout(location = 13) in vec4 iNormal2;
+        // x: the instance's first texel in the colour table, y: how many slots it has.
+        layout(location = 14) in vec4 iSlots;
+        uniform sampler2D uColours;
         #elif BAKED
         in vec3 vertexNormal;
         in vec4 vertexColor;
@@ -55,11 +68,15 @@ public sealed class LitShader : IDisposable
 
         void main()
         {
-        #if LIT
-            vColor = vertexColor;
-            vec4 world = vec4(vertexPosition, 1.0);
-        #else
-        #if BAKED
+        #if INSTANCED
+            int slot = int(vertexTexCoord.x + 0.5);
+            if (slot >= int(iSlots.y + 0.5)) slot = 0;
+            int texel = int(iSlots.x + 0.5) + slot;
+            vec4 base = texelFetch(uColours, ivec2(texel % COLOUR_ROW, texel / COLOUR_ROW), 0);
+            vec3 n = normalize(vec3(dot(iNormal0.xyz, vertexNormal), dot(iNormal1.xyz, vertexNormal), dot(iNormal2.xyz, vertexNormal)));
+            vec4 p = vec4(vertexPosition, 1.0);
+            vec4 world = vec4(dot(iModel0, p), dot(iModel1, p), dot(iModel2, p), 1.0);
+        #elif BAKED
             vec4 base = vertexColor;
             vec3 n = normalize(vertexNormal);
             vec4 world = vec4(vertexPosition, 1.0);
@@ -73,7 +90,6 @@ public sealed class LitShader : IDisposable
             // A little more ambient from the sky than from the ground keeps shaded sides apart.
             float sky = 0.85 + 0.15 * n.y;
             vColor = vec4(base.rgb * (uAmbient * sky + uSunColor * sun), base.a);
-        #endif
         #if FOG
             vWorld = world.xyz;
         #endif
@@ -108,7 +124,7 @@ public sealed class LitShader : IDisposable
     /// <summary>The GLSL of one variant: the templates with their switches set.</summary>
     public static (string vertex, string fragment) Source(Layout layout, bool fog)
     {
-        string defines = $"#define BAKED {(layout == Layout.Baked ? 1 : 0)}\n#define LIT {(layout == Layout.Lit ? 1 : 0)}\n#define FOG {(fog ? 1 : 0)}\n";
+        string defines = $"#define BAKED {(layout == Layout.Baked ? 1 : 0)}\n#define INSTANCED {(layout == Layout.Instanced ? 1 : 0)}\n#define FOG {(fog ? 1 : 0)}\n#define COLOUR_ROW {InstancedDraw.ColourRowTexels}\n";
         static string Insert(string template, string defines)
         {
             int eol = template.IndexOf('\n') + 1; // after #version, which must stay first
@@ -120,7 +136,7 @@ public sealed class LitShader : IDisposable
     sealed class Program
     {
         public required Shader Shader { get; init; }
-        public int ViewProj, Model, Normal, Slots, ToSun, SunColor, Ambient, CameraPos, FogColor, FogRange;
+        public int ViewProj, Model, Normal, Slots, Colours, ToSun, SunColor, Ambient, CameraPos, FogColor, FogRange;
     }
 
     // Indexed by layout * 2 + fog.
@@ -132,7 +148,7 @@ public sealed class LitShader : IDisposable
     public readonly record struct FrameLight(Matrix4x4 ViewProj, Vector3 ToSun, Vector3 SunColor, Vector3 Ambient, Vector3 CameraPos, Vector4 FogColor, Vector2 FogRange);
 
     /// <summary>Compiles the programs of every layout.</summary>
-    public LitShader() : this(Layout.Object, Layout.Baked, Layout.Lit) { }
+    public LitShader() : this(Layout.Object, Layout.Baked, Layout.Instanced) { }
 
     /// <summary>Compiles the programs of <paramref name="layouts"/> only (for a context that draws nothing else).</summary>
     public LitShader(params Layout[] layouts)
@@ -157,8 +173,8 @@ public sealed class LitShader : IDisposable
             throw new InvalidOperationException($"the mesh shader ({layout}, fog {(fog ? "on" : "off")}) did not compile (see the log above)");
         int Loc(string name) => Raylib.GetShaderLocation(shader, name);
         // Vertex arrays made here are laid out for these locations (raylib binds its default names to them).
-        if (layout != Layout.Object && (Raylib.GetShaderLocationAttrib(shader, "vertexPosition") != PositionLocation
-                      || (layout == Layout.Baked && Raylib.GetShaderLocationAttrib(shader, "vertexNormal") != NormalLocation)
+        if (layout == Layout.Baked && (Raylib.GetShaderLocationAttrib(shader, "vertexPosition") != PositionLocation
+                      || Raylib.GetShaderLocationAttrib(shader, "vertexNormal") != NormalLocation
                       || Raylib.GetShaderLocationAttrib(shader, "vertexColor") != ColorLocation))
         {
             Raylib.UnloadShader(shader);
@@ -167,7 +183,7 @@ public sealed class LitShader : IDisposable
         return new Program
         {
             Shader = shader,
-            ViewProj = Loc("uViewProj"), Model = Loc("uModel"), Normal = Loc("uNormal"), Slots = Loc("uSlots"),
+            ViewProj = Loc("uViewProj"), Model = Loc("uModel"), Normal = Loc("uNormal"), Slots = Loc("uSlots"), Colours = Loc("uColours"),
             ToSun = Loc("uToSun"), SunColor = Loc("uSunColor"), Ambient = Loc("uAmbient"),
             CameraPos = Loc("uCameraPos"), FogColor = Loc("uFogColor"), FogRange = Loc("uFogRange"),
         };
@@ -206,7 +222,11 @@ public sealed class LitShader : IDisposable
         var cameraPos = l.CameraPos;
         var fogColor = l.FogColor;
         var fogRange = l.FogRange;
-        // The lit layout comes lit: it has no light of its own.
+        if (p.Colours >= 0)
+        {
+            int unit = InstancedDraw.ColourUnit;
+            Rlgl.SetUniform(p.Colours, &unit, (int)ShaderUniformDataType.Int, 1);
+        }
         if (p.ToSun >= 0) Rlgl.SetUniform(p.ToSun, &toSun, (int)ShaderUniformDataType.Vec3, 1);
         if (p.SunColor >= 0) Rlgl.SetUniform(p.SunColor, &sunColor, (int)ShaderUniformDataType.Vec3, 1);
         if (p.Ambient >= 0) Rlgl.SetUniform(p.Ambient, &ambient, (int)ShaderUniformDataType.Vec3, 1);

@@ -62,16 +62,12 @@ public sealed unsafe class StillViewCache : IDisposable
         if (rect is var (x0, y0, x1, y1))
         {
             Rlgl.EnableScissorTest();
-            // Kept upside down (see Restore).
-            Rlgl.Scissor(x0, _height - y1, x1 - x0, y1 - y0);
+            Rlgl.Scissor(x0, y0, x1 - x0, y1 - y0);
         }
         Rlgl.ClearColor(background.R, background.G, background.B, background.A);
         ClearAll(_gl);
-        // Drawn upside down (see Restore): the same faces now wind the other way round.
-        _gl.FrontFace(GlFunctions.Clockwise);
         draw();
         Rlgl.DrawRenderBatchActive();
-        _gl.FrontFace(GlFunctions.CounterClockwise);
         if (rect is not null) Rlgl.DisableScissorTest();
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, _width, _height);
@@ -85,13 +81,12 @@ public sealed unsafe class StillViewCache : IDisposable
         gl.Clear(GlFunctions.ColorBufferBit | GlFunctions.DepthBufferBit | GlFunctions.StencilBufferBit);
 
     /// <summary>
-    /// Copies the kept colour into the window, over every pixel or only inside
-    /// <paramref name="colour"/>'s rectangles, and the kept depth (with stencil) inside
-    /// <paramref name="depth"/>'s: where something is still to be drawn against it. Rectangles
-    /// are in window pixels from the bottom-left, ends exclusive.
+    /// Copies the kept colour into the window, over every pixel, and the kept depth (with stencil)
+    /// inside <paramref name="depth"/>'s rectangles: where something is still to be drawn against
+    /// it. Rectangles are in window pixels from the bottom-left, ends exclusive.
     /// </summary>
     /// <returns>False when GL refused the copy (a window whose depth is not kept as depth with stencil): give the cache up then.</returns>
-    public bool Restore(DamageRegion depth, DamageRegion? colour = null)
+    public bool Restore(DamageRegion depth)
     {
         Rlgl.DrawRenderBatchActive();
         bool check = !_checked && !depth.IsEmpty;
@@ -99,8 +94,7 @@ public sealed unsafe class StillViewCache : IDisposable
         for (int i = 0; check && i < 8 && _gl.GetError() != 0; i++) { }
         _gl.BindFramebuffer(GlFunctions.ReadFramebuffer, _fbo);
         _gl.BindFramebuffer(GlFunctions.DrawFramebuffer, 0);
-        if (colour is null || colour.Whole) Copy((0, 0, _width, _height), GlFunctions.ColorBufferBit);
-        else foreach (var rect in colour.Rects) Copy(rect, GlFunctions.ColorBufferBit);
+        Copy((0, 0, _width, _height), GlFunctions.ColorBufferBit);
         foreach (var rect in depth.Rects) Copy(rect, GlFunctions.DepthBufferBit | GlFunctions.StencilBufferBit);
         _gl.BindFramebuffer(GlFunctions.Framebuffer, 0);
         if (!check) return true;
@@ -108,10 +102,9 @@ public sealed unsafe class StillViewCache : IDisposable
         return _gl.GetError() == 0;
     }
 
-    // The picture was drawn upside down, so GL's flip here cancels the one between a
-    // framebuffer's row order and the window's, and the rows are copied as they lie.
+    // Drawn as the window would be, so it is copied pixel for pixel, the same way up.
     void Copy((int x0, int y0, int x1, int y1) r, int mask)
-        => _gl.BlitFramebuffer(r.x0, _height - r.y0, r.x1, _height - r.y1, r.x0, r.y0, r.x1, r.y1, mask, GlFunctions.Nearest);
+        => _gl.BlitFramebuffer(r.x0, r.y0, r.x1, r.y1, r.x0, r.y0, r.x1, r.y1, mask, GlFunctions.Nearest);
 
     bool EnsureTarget(int width, int height)
     {

@@ -9,19 +9,16 @@ namespace HangarTen.Desktop.Drawing;
 /// Draws the main camera's view of every active renderer. Renderers that have stood still for a
 /// while are baked into world-space batches, one per cell of the ground (see
 /// <see cref="StaticBatchPlanner"/>), drawn a cell a draw call when the cell is in view. The
-/// opaque rest are put into world space and lit on the CPU, all in one list drawn with one call
-/// (see <see cref="MovingBatch"/>); see-through ones are drawn one by one after, far to near,
-/// without writing depth (per 65k-vertex chunk, leaving out the runs of triangles that face away
-/// from the camera, see <see cref="FaceCluster"/>). On software GL the baked
-/// world's picture is kept while the view holds still and copied in instead of drawn
-/// (see <see cref="StillViewCache"/>).
+/// opaque rest — what moves — are drawn instanced, one call per mesh for all its renderers in
+/// view (see <see cref="InstancedDraw"/>); see-through ones are drawn one by one after, far to
+/// near, without writing depth (leaving out the runs of triangles that face away from the
+/// camera, see <see cref="FaceCluster"/>). On software GL the baked world's picture is kept while
+/// the view holds still and copied in instead of drawn (see <see cref="StillViewCache"/>).
 /// <para>
 /// A frame is drawn in two halves. <see cref="Gather"/> reads the world and touches no GL: the
-/// planner's walk, the cells to bake again (baked into vertex lists), what moves. It may run on
-/// any one thread at a time, while the world stands still. <see cref="Finish"/> touches nothing of
-/// the world, only GL on the window's thread: it uploads what was baked and draws what was
-/// gathered. So the next frame can be gathered while this one is drawn; at most one frame waits
-/// gathered beside the one being drawn.
+/// planner's walk, the cells to bake again (baked into vertex lists), the instances of what
+/// moves. <see cref="Finish"/> touches nothing of the world, only GL on the window's thread: it
+/// uploads what was baked and draws what was gathered.
 /// </para>
 /// </summary>
 public sealed class WorldRenderer : IDisposable
@@ -35,12 +32,13 @@ public sealed class WorldRenderer : IDisposable
     readonly List<BatchBaker.Part> _parts = new();
     readonly List<MeshRenderer> _loose = new();
     readonly Vector4[] _slots = new Vector4[LitShader.MaxSlots];
-    readonly Frame[] _frames;
+    readonly Plane[] _gatherPlanes = new Plane[6];
+    readonly Frame[] _frames = [new(), new()];
     int _nextFrame;
 
     // The drawing side: GL objects, read only in Finish.
     readonly LitShader _shader = new();
-    readonly MovingDraw? _moving;
+    readonly InstancedDraw? _instanced;
     readonly Dictionary<StaticBatchPlanner.Cell, BakedCell> _baked = new();
     readonly Plane[] _planes = new Plane[6];
     // One range a face cluster at most: 26 directions and the triangles without one.
@@ -50,7 +48,6 @@ public sealed class WorldRenderer : IDisposable
     // Whether a still view was wanted and made, fixed at the start: Gather reads it on its own thread.
     readonly bool _keepStillView;
     StillViewCache? _still;
-    readonly List<SideMovingDraw> _sides = new();
     (LitShader.FrameLight light, int width, int height, Raylib_cs.Color background)? _lastView;
     int _stillFrames;
 
@@ -63,7 +60,7 @@ public sealed class WorldRenderer : IDisposable
     /// <summary>A baked chunk, as ranges of <see cref="Frame"/>'s bake lists.</summary>
     internal readonly record struct BakedChunk(int FirstFloat, int FloatCount, int FirstIndex, int IndexCount);
 
-    /// <summary>What one frame draws, as the world stood when it was gathered. Its lists are kept for the frame after next.</summary>
+    /// <summary>What one frame draws, as the world stood when it was gathered. Its lists are reused by the next frame.</summary>
     public sealed class Frame
     {
         internal bool HasCamera;
@@ -72,8 +69,8 @@ public sealed class WorldRenderer : IDisposable
         internal Vector3? Eye;
         internal LitShader.FrameLight Light;
         internal int Width, Height;
-        internal readonly MovingDraw.Gathered Batch;
-        // Opaque renderers drawn one by one: all of them when the GL functions for the moving batches are missing.
+        internal readonly InstancedDraw.Gathered Instances = new();
+        // Opaque renderers drawn one by one: all of them when the GL functions for instancing are missing.
         internal readonly List<Solo> Opaque = new(), Transparent = new();
         // The slot colours of the renderers drawn one by one.
         internal readonly List<Vector4> SoloSlots = new();
@@ -87,12 +84,10 @@ public sealed class WorldRenderer : IDisposable
         // Where renderers joined or left the baked world (for patching the still view).
         internal readonly DamageRegion Changed = new();
 
-        // Two frames fill at once at most (one drawn, the next gathered): half the threads each.
-        internal Frame() => Batch = new MovingDraw.Gathered(MovingDraw.DefaultParts, (MovingDraw.DefaultParts + 1) / 2);
-
         internal void Clear()
         {
             HasCamera = false;
+            Instances.Clear();
             Opaque.Clear();
             Transparent.Clear();
             SoloSlots.Clear();
@@ -117,15 +112,11 @@ public sealed class WorldRenderer : IDisposable
     }
 
     /// <param name="keepStillView">Keep the still view of the baked world between frames (see <see cref="StillViewCache"/>): for software GL.</param>
-    /// <param name="gl">GL functions rlgl does not wrap; without them the still view is not kept and clears go through raylib.</param>
-    /// <param name="sides">Contexts of their own drawing shares of the moving batches (software GL); the renderer owns them.</param>
-    public WorldRenderer(bool keepStillView = false, GlFunctions? gl = null, IEnumerable<SideMovingDraw>? sides = null)
+    /// <param name="gl">GL functions rlgl does not wrap; without them nothing is drawn instanced, the still view is not kept and clears go through raylib.</param>
+    public WorldRenderer(bool keepStillView = false, GlFunctions? gl = null)
     {
         _gl = gl;
-        if (gl is not null) _moving = new MovingDraw(gl);
-        if (sides is not null) _sides.AddRange(sides);
-        if (_moving is null) DisposeSides();
-        _frames = [new(), new()];
+        if (gl is not null) _instanced = new InstancedDraw(gl);
         if (keepStillView) _still = StillViewCache.TryCreate(gl);
         _keepStillView = _still is not null;
     }
@@ -192,23 +183,23 @@ public sealed class WorldRenderer : IDisposable
         if (_keepStillView && frame.Bakes.Count > 0) ChangedRegion(frame);
         passes?.Lap("world.plan");
 
-        frame.Batch.Begin(new MovingBatch.Light(light.ToSun, light.SunColor, light.Ambient), eye, viewProj, width, height);
+        Camera.CalculateFrustumPlanes(viewProj, _gatherPlanes);
         foreach (var r in _loose)
         {
             if (!r.isVisible || r.mesh is null) continue;
+            var bounds = r.bounds;
+            if (!Camera.IsVisible(_gatherPlanes, bounds)) continue;
             var entry = _meshes.Get(r.mesh);
             int slots = ReadSlots(r, entry.MaterialCount, out bool opaque);
-            if (opaque && _moving is not null)
+            if (opaque && _instanced is not null)
             {
-                frame.Batch.Add(entry.Flat, r.transform.localToWorldMatrix, _slots.AsSpan(0, slots));
+                frame.Instances.Add(entry, r.transform.localToWorldMatrix, _slots.AsSpan(0, slots));
                 continue;
             }
-            var single = new Solo(entry, r.transform.localToWorldMatrix, frame.SoloSlots.Count, slots, Vector3.DistanceSquared(r.bounds.center, camPos));
+            var single = new Solo(entry, r.transform.localToWorldMatrix, frame.SoloSlots.Count, slots, Vector3.DistanceSquared(bounds.center, camPos));
             for (int i = 0; i < slots; i++) frame.SoloSlots.Add(_slots[i]);
             (opaque ? frame.Opaque : frame.Transparent).Add(single);
         }
-        // Filled on threads of its own while the frame waits to be drawn.
-        if (_moving is not null) frame.Batch.StartFilling();
         // Depth only where something is drawn against it: a copy per byte on software GL.
         if (_keepStillView) MovingScreenRegion(frame);
         passes?.Lap("world.gather");
@@ -219,11 +210,7 @@ public sealed class WorldRenderer : IDisposable
     /// The half of a frame that draws what <see cref="Gather"/> gathered, on the window's thread;
     /// it reads nothing of the world. Frames are to be finished in the order they were gathered.
     /// </summary>
-    /// <param name="damage">
-    /// For a back buffer that keeps the last frame: the still view is copied in only where it is
-    /// stale, and where this frame draws is added to it. Null: the window is drawn whole.
-    /// </param>
-    public void Finish(Frame frame, PassTimes? passes = null, FrameDamage? damage = null)
+    public void Finish(Frame frame, PassTimes? passes = null)
     {
         DrawCalls = 0;
         Triangles = 0;
@@ -231,21 +218,11 @@ public sealed class WorldRenderer : IDisposable
         if (!frame.HasCamera)
         {
             Clear(background);
-            damage?.AddWhole();
             return;
         }
         var viewProj = frame.ViewProj;
         var light = frame.Light;
         int width = frame.Width, height = frame.Height;
-
-        // The sides set up their triangles while the still view is copied in, unless the window
-        // was swapped since the last frame: then the window's context is the first to look at the
-        // window's new buffers, before the sides do.
-        bool sides = _sides.Count > 0, sidesEarly = sides && damage is { SameBuffer: true };
-        Span<int> shares = stackalloc int[_sides.Count + 2];
-        Shares(frame.Batch.Batches.Length, sidesEarly, shares);
-        int ownShare = shares[1];
-        if (sidesEarly) StartSides(frame, shares);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
@@ -266,21 +243,19 @@ public sealed class WorldRenderer : IDisposable
         if (!sameView) _still?.Invalidate();
         else if (rebaked && _still is { Valid: true })
         {
-            var flipped = FlippedLight(light);
             foreach (var rect in frame.Changed.Rects)
                 _still.Patch(rect, background, () =>
                 {
-                    _shader.BeginFrame(flipped);
+                    _shader.BeginFrame(light);
                     DrawCells(light.ViewProj, rect, width, height);
                     _shader.End();
                 });
             _shader.BeginFrame(light);
             passes?.Lap("world.patch");
         }
-        bool captured = false;
         if (_still is { Valid: false } && _stillFrames >= 1)
         {
-            captured = CaptureStill(width, height, background, light);
+            bool captured = CaptureStill(width, height, background, light);
             if (!captured)
             {
                 HostLog.Warn("no framebuffer for the still view; the world is drawn in full every frame");
@@ -289,27 +264,12 @@ public sealed class WorldRenderer : IDisposable
             }
         }
 
-        bool restored = false;
         if (_still is { Valid: true })
         {
-            // Kept from the last frame: the still view everywhere but where things were drawn over
-            // it, and where it changed since.
-            DamageRegion? stale = null;
-            if (damage is not null && !captured && !damage.Stale.Whole)
+            // The whole picture, and its depth where what moves is drawn against it.
+            if (_still.Restore(frame.Moving))
             {
-                stale = damage.Stale;
-                stale.Add(frame.Changed);
-            }
-            if (_still.Restore(frame.Moving, stale))
-            {
-                restored = true;
                 RestoredFrames++;
-                if (damage is not null)
-                {
-                    if (stale is null) damage.Drawn.AddWhole();
-                    else damage.Drawn.Add(stale);
-                    foreach (var rect in frame.Moving.Rects) damage.AddOver(rect);
-                }
                 passes?.Lap("world.still");
             }
             else
@@ -327,25 +287,16 @@ public sealed class WorldRenderer : IDisposable
             DrawCells(viewProj);
             passes?.Lap("world.cells");
         }
-        if (!restored) damage?.AddWhole();
 
-        if (sides)
+        if (_instanced is not null && frame.Instances.InstanceCount > 0)
         {
-            if (!sidesEarly) StartSides(frame, shares);
-            unsafe { _gl!.Flush(); }
-            foreach (var side in _sides) side.Release();
-        }
-        if (_moving is not null)
-        {
-            _shader.Use(LitShader.Layout.Lit);
-            _moving.Draw(frame.Batch, 0, ownShare);
-            DrawCalls += _moving.DrawCalls;
-            Triangles += _moving.Triangles;
+            _shader.Use(LitShader.Layout.Instanced);
+            _instanced.Draw(frame.Instances);
+            DrawCalls += _instanced.DrawCalls;
+            Triangles += _instanced.Triangles;
         }
         _shader.Use(LitShader.Layout.Object);
         foreach (var single in frame.Opaque) DrawOne(single, frame.SoloSlots, frame.Eye);
-        // What follows (see-through renderers, the interface) is drawn over the sides' shares.
-        if (sides) WaitSides(frame);
         passes?.Lap("world.moving");
 
         if (frame.Transparent.Count > 0)
@@ -363,74 +314,12 @@ public sealed class WorldRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
-    /// <summary>
-    /// Cuts <paramref name="batches"/> moving batches in order between the window's context and
-    /// <c>firsts.Length - 2</c> side contexts: the window's context draws batches <c>firsts[0]</c>
-    /// (0) up to <c>firsts[1]</c>, side i those from <c>firsts[i + 1]</c> up to <c>firsts[i + 2]</c>
-    /// (the last is <paramref name="batches"/>). Started early, the sides take more: the window's
-    /// context copies the still view in meanwhile.
-    /// </summary>
-    public static void Shares(int batches, bool early, Span<int> firsts)
-    {
-        int sides = firsts.Length - 2;
-        int own = sides == 0 ? batches : early ? batches * 3 / (4 * (sides + 1)) : batches / (sides + 1);
-        firsts[0] = 0;
-        firsts[1] = own;
-        for (int i = 1; i <= sides; i++) firsts[i + 1] = own + (batches - own) * i / sides;
-    }
-
-    /// <summary>
-    /// Starts the sides on their <paramref name="shares"/> (see <see cref="Shares"/>). They hand
-    /// their shares over in order: where two triangles lie at the same depth, the one handed over
-    /// later wins, and it must be the same one every frame.
-    /// </summary>
-    void StartSides(Frame frame, ReadOnlySpan<int> shares)
-    {
-        frame.Batch.WaitFilled();
-        for (int i = 0; i < _sides.Count; i++)
-            _sides[i].Start(frame.Batch, shares[i + 1], shares[i + 2], frame.Light, after: i > 0 ? _sides[i - 1] : null);
-    }
-
-    /// <summary>Waits for the sides' shares; a side that failed is given up, and its share drawn here.</summary>
-    void WaitSides(Frame frame)
-    {
-        for (int i = 0; i < _sides.Count; i++)
-        {
-            var side = _sides[i];
-            if (side.Wait())
-            {
-                DrawCalls += side.DrawCalls;
-                Triangles += side.Triangles;
-                continue;
-            }
-            HostLog.Warn($"a side GL context failed ({side.Failure?.Message}); the window's context draws its share from now on");
-            _sides.RemoveAt(i--);
-            side.Dispose();
-            _shader.Use(LitShader.Layout.Lit);
-            _moving!.Draw(frame.Batch, side.From, side.To);
-            DrawCalls += _moving.DrawCalls;
-            Triangles += _moving.Triangles;
-            _shader.Use(LitShader.Layout.Object);
-        }
-    }
-
-    void DisposeSides()
-    {
-        foreach (var side in _sides) side.Dispose();
-        _sides.Clear();
-    }
-
-    /// <summary>
-    /// Draws the baked world into the still view upside down: a window's rows run top to bottom
-    /// in memory and a framebuffer's bottom to top, and only with the rows in the same order can
-    /// the copy back be a plain copy.
-    /// </summary>
+    /// <summary>Draws the baked world into the still view, as a direct draw of the frame would draw it into the window.</summary>
     bool CaptureStill(int width, int height, Raylib_cs.Color background, LitShader.FrameLight light)
     {
-        var flipped = FlippedLight(light);
         bool ok = _still!.Capture(width, height, background, () =>
         {
-            _shader.BeginFrame(flipped);
+            _shader.BeginFrame(light);
             DrawCells(light.ViewProj);
             _shader.End();
         });
@@ -456,9 +345,6 @@ public sealed class WorldRenderer : IDisposable
         cover.Add(box, viewProj);
         if (cover.Pixels(region.Width, region.Height) is { } rect) region.Add(rect);
     }
-
-    static LitShader.FrameLight FlippedLight(in LitShader.FrameLight light)
-        => light with { ViewProj = light.ViewProj * Matrix4x4.CreateScale(1f, -1f, 1f) };
 
     /// <summary>The window pixels the moving renderers may cover this frame, a few rectangles around them.</summary>
     void MovingScreenRegion(Frame frame)
@@ -626,9 +512,7 @@ public sealed class WorldRenderer : IDisposable
 
     public void Dispose()
     {
-        DisposeSides();
-        foreach (var f in _frames) f.Batch.Dispose();
-        _moving?.Dispose();
+        _instanced?.Dispose();
         foreach (var b in _baked.Values) Free(b);
         _still?.Dispose();
         _meshes.Dispose();

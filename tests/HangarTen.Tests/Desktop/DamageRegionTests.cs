@@ -80,30 +80,4 @@ public class DamageRegionTests
         other.Add(r);
         Assert.True(other.Whole);
     }
-
-    [Fact]
-    public void A_frame_finds_stale_what_the_one_before_drew_over_and_everything_at_a_new_size()
-    {
-        var d = new FrameDamage();
-        d.Begin(1280, 720);
-        Assert.True(d.Stale.Whole); // nothing is known of the first frame's back buffer
-        d.AddOver((10, 10, 20, 20));
-        d.Drawn.Add((500, 500, 510, 510));
-        Assert.Equal([(10, 10, 20, 20), (500, 500, 510, 510)], d.Drawn.Rects.OrderBy(q => q).ToArray());
-        d.End(swapped: false);
-
-        d.Begin(1280, 720);
-        Assert.Equal([(10, 10, 20, 20)], d.Stale.Rects);
-        Assert.True(d.Drawn.IsEmpty);
-        Assert.True(d.Over.IsEmpty);
-        d.End(swapped: false);
-
-        d.Begin(1280, 720);
-        Assert.True(d.Stale.IsEmpty); // the frame before drew over nothing
-        d.End(swapped: false);
-
-        d.Begin(800, 600);
-        Assert.True(d.Stale.Whole);
-        Assert.Equal([(0, 0, 800, 600)], d.Stale.Rects);
-    }
 }

@@ -97,7 +97,7 @@ public class RenderBatchingBakerTests
                 Assert.StartsWith("#version 330\n", vs);
                 Assert.StartsWith("#version 330\n", fs);
                 Assert.Contains($"#define BAKED {(layout == LitShader.Layout.Baked ? 1 : 0)}\n", vs);
-                Assert.Contains($"#define LIT {(layout == LitShader.Layout.Lit ? 1 : 0)}\n", vs);
+                Assert.Contains($"#define INSTANCED {(layout == LitShader.Layout.Instanced ? 1 : 0)}\n", vs);
                 Assert.Contains($"#define FOG {(fog ? 1 : 0)}\n", fs);
             }
     }
