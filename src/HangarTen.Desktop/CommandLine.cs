@@ -36,6 +36,8 @@ public static class CommandLine
           --height N           window height in pixels (200..16384)
           --scene NAME         open the scene NAME first (Start, Templates, ...)
           --uncapped           no frame cap: draw frames as fast as the machine allows
+          --fixed-step         each drawn frame steps 1/30 s of game time, whatever the
+                               clock says: with --seed a run repeats frame for frame
           --stats              print the frame time (min/median/mean/max) and where it
                                goes at exit
           --warm-up SECONDS    run SECONDS of game time (1/30 s frames, nothing drawn)
@@ -115,6 +117,7 @@ public static class CommandLine
                 {
                     "--headless" => options with { Headless = true },
                     "--uncapped" => options with { Uncapped = true },
+                    "--fixed-step" => options with { FixedStep = true },
                     "--no-msaa" => options with { NoMsaa = true },
                     "--msaa" => options with { ForceMsaa = true },
                     "--stats" => options with { Stats = true },
@@ -230,12 +233,12 @@ public static class CommandLine
         ["auto"] = SoftwareGlMode.Auto, ["on"] = SoftwareGlMode.On, ["off"] = SoftwareGlMode.Off,
     };
 
-    static readonly HashSet<string> Switches = new(StringComparer.Ordinal) { "--headless", "--help", "--uncapped", "--stats", "--no-msaa", "--msaa" };
+    static readonly HashSet<string> Switches = new(StringComparer.Ordinal) { "--headless", "--help", "--uncapped", "--fixed-step", "--stats", "--no-msaa", "--msaa" };
 
     static readonly HashSet<string> Known = new(StringComparer.Ordinal)
     {
         "--data-dir", "--seed", "--frames", "--screenshot", "--headless", "--width", "--height", "--help", "--scene",
         "--probe-url", "--version-file", "--language", "--ads", "--script",
-        "--uncapped", "--stats", "--no-msaa", "--msaa", "--report", "--warm-up", "--software-gl",
+        "--uncapped", "--fixed-step", "--stats", "--no-msaa", "--msaa", "--report", "--warm-up", "--software-gl",
     };
 }

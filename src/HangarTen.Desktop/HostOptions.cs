@@ -30,6 +30,8 @@ public sealed record HostOptions
     public string? Scene { get; init; }
     /// <summary>No frame cap (--uncapped), for measuring how long a frame really takes.</summary>
     public bool Uncapped { get; init; }
+    /// <summary>Each drawn frame steps 1/30 s of game time, whatever the clock says (--fixed-step): with --seed, runs repeat frame for frame.</summary>
+    public bool FixedStep { get; init; }
 
     /// <summary>No 4x antialiasing (--no-msaa).</summary>
     public bool NoMsaa { get; init; }

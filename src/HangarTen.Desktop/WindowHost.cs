@@ -402,7 +402,8 @@ public sealed class WindowHost
     float ReadFrameInput(HostSession session, ref double previous)
     {
         double now = Raylib.GetTime();
-        float dt = (float)Math.Min(now - previous, MaxFrameSeconds);
+        // A fixed step makes a drawn frame repeat exactly, whatever the clock did meanwhile.
+        float dt = _options.FixedStep ? HeadlessHost.FrameSeconds : (float)Math.Min(now - previous, MaxFrameSeconds);
         previous = now;
         UpdatePause(session);
         int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();

@@ -16,12 +16,20 @@ public static class HostProcess
     static string Configuration =>
         typeof(HostProcess).Assembly.GetCustomAttribute<AssemblyConfigurationAttribute>()?.Configuration ?? "Release";
 
+    /// <summary>The checkout the tests run in (the folder of HangarTen.sln).</summary>
+    public static string Repository
+    {
+        get
+        {
+            var dir = new DirectoryInfo(AppContext.BaseDirectory);
+            while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "HangarTen.sln"))) dir = dir.Parent;
+            return dir?.FullName ?? throw new InvalidOperationException($"HangarTen.sln not found above {AppContext.BaseDirectory}");
+        }
+    }
+
     static string Locate()
     {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "HangarTen.sln"))) dir = dir.Parent;
-        if (dir is null) throw new InvalidOperationException($"HangarTen.sln not found above {AppContext.BaseDirectory}");
-        var exe = Path.Combine(dir.FullName, "src", "HangarTen.Desktop", "bin", Configuration, "net10.0",
+        var exe = Path.Combine(Repository, "src", "HangarTen.Desktop", "bin", Configuration, "net10.0",
             OperatingSystem.IsWindows() ? "hangarten.exe" : "hangarten");
         if (!File.Exists(exe)) throw new InvalidOperationException($"the host is not built: {exe} is missing");
         return exe;

@@ -51,6 +51,39 @@ public class WindowSmokeTest
         Assert.Contains("warmed up: 3750 frames, 125 s of game time", r.StdErr);
     }
 
+    // The software path keeps a picture of what stands still and copies it in; the GPU path draws
+    // everything every frame. On the full world at traffic the same frame must come out the same.
+    [DisplayFact]
+    public void TheSoftwareAndTheGpuPathDrawTheSameFrame()
+    {
+        using var tmp = new ScratchFolder();
+        var save = Path.Combine(HostProcess.Repository, "bench", "soak", "full-world.json");
+        var shots = new Dictionary<string, PngImage>();
+        foreach (var mode in new[] { "on", "off" })
+        {
+            var data = tmp.Sub("data-" + mode);
+            var import = HostProcess.RunHost(tmp.Path, TimeSpan.FromSeconds(60), "save", "import", save, "--data-dir", data);
+            Assert.True(import.ExitCode == 0, import.StdErr);
+            var shot = tmp.Sub(mode + ".png");
+            var r = RunWindowed(tmp, "--software-gl", mode, "--seed", "1", "--fixed-step", "--warm-up", "20", "--frames", "4",
+                "--width", "960", "--height", "540", "--screenshot", shot, "--stats", "--data-dir", data);
+            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdErr}");
+            Assert.Contains(mode == "on" ? "drawing path: software GL" : "drawing path: GPU", r.StdErr);
+            // The software path's last frames came from the still picture, or nothing was compared.
+            Assert.Contains(mode == "on" ? "3 frames from the still view" : "0 frames from the still view", r.StdOut);
+            shots[mode] = PngImage.Load(shot);
+        }
+        var (a, b) = (shots["on"], shots["off"]);
+        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
+        int differ = 0;
+        for (int i = 0; i < a.Rgba.Length; i += 4)
+            if (Math.Abs(a.Rgba[i] - b.Rgba[i]) > 8 || Math.Abs(a.Rgba[i + 1] - b.Rgba[i + 1]) > 8 || Math.Abs(a.Rgba[i + 2] - b.Rgba[i + 2]) > 8)
+                differ++;
+        double share = differ / (double)(a.Width * a.Height);
+        Assert.True(share <= 0.005, $"{differ} pixels ({share:P2}) differ between the two paths");
+        Assert.True(a.DistinctColours() > 500, "the frame looks blank");
+    }
+
     [DisplayFact]
     public void ThirtyFramesGiveAScreenshotOfTheWindowWithTheSceneInIt()
     {
