@@ -231,6 +231,7 @@ public sealed class WindowHost
             if (cpu is null) FlushAndPresent();
             else cpu.InDriver(FlushAndPresent);
             passes?.Lap("present");
+            if (frames == 1) HostLog.Info($"first frame shown {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds:0.00} s after the process started");
             drawCalls?.Add(_world.DrawCalls + _interface.BatchesSent);
 
             if (next is not null)
@@ -268,6 +269,12 @@ public sealed class WindowHost
         if (beside is not null) Console.Out.WriteLine(beside.Report("beside it, on a worker thread"));
         if (stats is not null)
             Console.Out.WriteLine($"garbage collections while drawn: {GC.CollectionCount(0) - gcBefore.Item1} young, {GC.CollectionCount(1) - gcBefore.Item2} middle, {GC.CollectionCount(2) - gcBefore.Item3} full, {(GC.GetTotalPauseDuration() - gcBefore.Item4).TotalMilliseconds:0} ms paused");
+        if (stats is not null)
+        {
+            var gc = GC.GetGCMemoryInfo();
+            using var self = System.Diagnostics.Process.GetCurrentProcess();
+            Console.Out.WriteLine($"memory at exit: {self.WorkingSet64 >> 20} MB resident, managed heap {gc.HeapSizeBytes >> 20} MB ({gc.TotalCommittedBytes >> 20} MB committed)");
+        }
         if (stats is not null) Console.Out.WriteLine($"last frame: {_world.DrawCalls} draw calls, {_world.Triangles} triangles, {session.World.Rendering.Renderers.Count} renderers, {_world.CachedMeshes} meshes, {_world.BakedRenderers} baked, {_world.RestoredFrames} frames from the still view, {_interface.ItemsDrawn} interface items in {_interface.BatchesSent} batches ({_interface.PicturesDrawn} pictures), {_pictures.Rendered} pictures made");
         return _runner?.ExitCode ?? 0;
     }
