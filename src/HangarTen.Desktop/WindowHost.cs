@@ -190,6 +190,7 @@ public sealed class WindowHost
         var passes = _options.Stats ? new PassTimes() : null;
         var drawCalls = _options.Stats ? new FrameStats() : null;
         var cpu = _options.Stats ? new HostCpu() : null;
+        _clicks = _options.Stats ? new ClickDelay() : null;
         var gcBefore = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalPauseDuration());
         _pacing = FramePacing.For(focused: true, minimised: false, _options.Uncapped);
         double previous = Raylib.GetTime();
@@ -259,6 +260,7 @@ public sealed class WindowHost
             if (cpu is null) FlushAndPresent();
             else cpu.InDriver(FlushAndPresent);
             passes?.Lap("present");
+            _clicks?.Presented(_interface.ItemsDrawn);
             drawCalls?.Add(_world.DrawCalls + _interface.BatchesSent);
 
             if (next is not null)
@@ -298,6 +300,7 @@ public sealed class WindowHost
         if (drawCalls is not null) Console.Out.WriteLine(drawCalls.CountReport("draw calls"));
         if (cpu is not null) Console.Out.WriteLine(cpu.Report(frames));
         if (passes is not null) Console.Out.WriteLine(passes.Report());
+        if (_clicks is not null) Console.Out.WriteLine(_clicks.Report());
         if (beside is not null) Console.Out.WriteLine(beside.Report("beside it, on a worker thread"));
         if (stats is not null)
             Console.Out.WriteLine($"garbage collections while drawn: {GC.CollectionCount(0) - gcBefore.Item1} young, {GC.CollectionCount(1) - gcBefore.Item2} middle, {GC.CollectionCount(2) - gcBefore.Item3} full, {(GC.GetTotalPauseDuration() - gcBefore.Item4).TotalMilliseconds:0} ms paused");
@@ -316,7 +319,10 @@ public sealed class WindowHost
         Raylib.PollInputEvents();
         if (Raylib.WindowShouldClose()) _closeRequested = true;
         _input.Sample(Raylib.GetRenderHeight(), Raylib.IsWindowFocused());
+        _clicks?.Polled(Raylib.IsMouseButtonDown(MouseButton.Left));
     }
+
+    ClickDelay? _clicks;
 
     /// <summary>Polls the window every millisecond or so until <paramref name="step"/> is done (if given) or the time <paramref name="until"/> (raylib's clock).</summary>
     void PollUntil(Task? step, double until)
