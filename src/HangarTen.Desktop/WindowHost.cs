@@ -13,8 +13,8 @@ namespace HangarTen.Desktop;
 
 /// <summary>
 /// The windowed host: a raylib window at 30 frames per second, the world and interface drawn each
-/// frame. The main thread draws and presents a frame gathered from the world before; meanwhile a
-/// worker thread steps the world to the next frame and gathers that (see <see cref="StartStep"/>).
+/// frame. Each frame reads its input, steps the world, gathers and draws it and presents it, all on
+/// the main thread (see <see cref="FrameSequence"/>), so what the player does shows in the next picture.
 /// </summary>
 public sealed class WindowHost
 {
@@ -194,51 +194,60 @@ public sealed class WindowHost
         var gcBefore = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalPauseDuration());
         _pacing = FramePacing.For(focused: true, minimised: false, _options.Uncapped);
         double previous = Raylib.GetTime();
+        double start = previous;
+        float dt = 0f;
+        int width = 0, height = 0;
+        Gathered gathered = default;
         stats?.Mark();
         passes?.Start();
         cpu?.Start();
 
-        // The first frame is stepped and gathered here; each later one on a worker thread while
-        // the frame before it is drawn (see StartStep).
-        var beside = passes is null ? null : new PassTimes();
-        float dt = ReadFrameInput(session, ref previous);
-        var gathered = StepAndGather(session, dt, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), null);
-        Task<Gathered>? next = null;
-        while (!CloseRequested && !Application.quitRequested && !session.StopSignalled && !ScriptEnded)
+        bool Input()
         {
-            double start = Raylib.GetTime();
-            Raylib.BeginDrawing();
-            frames++;
-            bool last = _options.Frames is int n && frames >= n;
-
-            // The next frame's input, and its step and gathering started: the world is not read
-            // again here until they are done. The script's step comes first: it reads the world
-            // as the frame about to be drawn shows it and adds its input to the player's.
+            if (_options.Frames is int n && frames >= n) return false;
+            start = Raylib.GetTime();
             Poll();
-            _runner?.Tick();
-            bool quit = last || CloseRequested || Application.quitRequested || session.StopSignalled || ScriptEnded;
-            if (!quit)
-            {
-                dt = ReadFrameInput(session, ref previous);
-                next = StartStep(session, dt, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), beside);
-            }
+            if (CloseRequested || Application.quitRequested || session.StopSignalled || ScriptEnded) return false;
+            frames++;
+            dt = ReadFrameInput(session, ref previous);
+            width = Raylib.GetRenderWidth();
+            height = Raylib.GetRenderHeight();
             passes?.Lap("input");
+            return true;
+        }
+
+        void Step()
+        {
+            StepWorld(session, dt, passes);
+            // The script reads the world as this frame will show it; what it presses goes to the next frame's input.
+            if (_runner is not null)
+            {
+                _runner.Tick();
+                passes?.Lap("script");
+            }
+            gathered = Gather(session, width, height, passes);
+        }
+
+        void Draw()
+        {
+            bool last = _options.Frames is int n && frames >= n;
+            Raylib.BeginDrawing();
             _pictures.Render();
             passes?.Lap("pictures");
 
-            _damage?.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            _damage?.Begin(width, height);
             if (cpu is null) _world.Finish(gathered.World, passes, _damage);
             else cpu.InDriver(() => _world.Finish(gathered.World, passes, _damage));
             passes?.Lap("world");
             _interface.Draw(gathered.Interface, _damage);
             if (_banner is not null)
             {
-                DrawBanner(_banner, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), MathF.Min(1f, _bannerLeft), 0);
+                DrawBanner(_banner, width, height, MathF.Min(1f, _bannerLeft), 0);
                 _damage?.AddWhole();
             }
             if (_saveBanner is not null)
             {
-                DrawBanner(_saveBanner, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), MathF.Min(1f, _saveBannerLeft), _banner is null ? 0 : 1);
+                DrawBanner(_saveBanner, width, height, MathF.Min(1f, _saveBannerLeft), _banner is null ? 0 : 1);
                 _damage?.AddWhole();
             }
             passes?.Lap("interface");
@@ -250,7 +259,7 @@ public sealed class WindowHost
             }
             if (_toast is not null)
             {
-                DrawToast(_toast, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), MathF.Min(1f, _toastLeft * 2f));
+                DrawToast(_toast, width, height, MathF.Min(1f, _toastLeft * 2f));
                 _damage?.AddWhole();
             }
             if (last && _options.ScreenshotPath is not null) screenshotTaken = Screenshot.Save(_options.ScreenshotPath);
@@ -262,15 +271,11 @@ public sealed class WindowHost
             passes?.Lap("present");
             _clicks?.Presented(_interface.ItemsDrawn);
             drawCalls?.Add(_world.DrawCalls + _interface.BatchesSent);
+        }
 
-            if (next is not null)
-            {
-                PollUntil(next, double.PositiveInfinity);
-                gathered = next.GetAwaiter().GetResult();
-                next = null;
-                passes?.Lap("step (waited for)");
-            }
-            if (_pacing.FrameSeconds > 0.0) PollUntil(null, start + _pacing.FrameSeconds);
+        void Wait()
+        {
+            if (_pacing.FrameSeconds > 0.0) PollUntil(start + _pacing.FrameSeconds);
             stats?.Mark();
             passes?.Start();
 
@@ -282,8 +287,9 @@ public sealed class WindowHost
                 _damage?.AddWhole();
             }
             UpdateSaveBanner(session, dt);
-            if (quit) break;
         }
+
+        new FrameSequence(Input, Step, Draw, Wait).Run();
 
         // Closed before the frame count was reached: the last picture is the state at quit.
         if (_options.ScreenshotPath is not null && !screenshotTaken)
@@ -301,7 +307,6 @@ public sealed class WindowHost
         if (cpu is not null) Console.Out.WriteLine(cpu.Report(frames));
         if (passes is not null) Console.Out.WriteLine(passes.Report());
         if (_clicks is not null) Console.Out.WriteLine(_clicks.Report());
-        if (beside is not null) Console.Out.WriteLine(beside.Report("beside it, on a worker thread"));
         if (stats is not null)
             Console.Out.WriteLine($"garbage collections while drawn: {GC.CollectionCount(0) - gcBefore.Item1} young, {GC.CollectionCount(1) - gcBefore.Item2} middle, {GC.CollectionCount(2) - gcBefore.Item3} full, {(GC.GetTotalPauseDuration() - gcBefore.Item4).TotalMilliseconds:0} ms paused");
         if (stats is not null) Console.Out.WriteLine($"last frame: {_world.DrawCalls} draw calls, {_world.Triangles} triangles, {session.World.Rendering.Renderers.Count} renderers, {_world.CachedMeshes} meshes, {_world.BakedRenderers} baked, {_world.RestoredFrames} frames from the still view, {_interface.ItemsDrawn} interface items in {_interface.BatchesSent} batches ({_interface.PicturesDrawn} pictures), {_pictures.Rendered} pictures made");
@@ -324,16 +329,12 @@ public sealed class WindowHost
 
     ClickDelay? _clicks;
 
-    /// <summary>Polls the window every millisecond or so until <paramref name="step"/> is done (if given) or the time <paramref name="until"/> (raylib's clock).</summary>
-    void PollUntil(Task? step, double until)
+    /// <summary>Polls the window every millisecond or so until the time <paramref name="until"/> (raylib's clock).</summary>
+    void PollUntil(double until)
     {
-        while (step is not { IsCompleted: true })
+        for (double left; (left = until - Raylib.GetTime()) > 0.0;)
         {
-            double left = until - Raylib.GetTime();
-            if (left <= 0.0) return;
-            // A step wakes the wait the moment it is done.
-            if (step is not null) step.Wait(PollInterval);
-            else Raylib.WaitTime(Math.Min(left, PollInterval.TotalSeconds));
+            Raylib.WaitTime(Math.Min(left, PollInterval.TotalSeconds));
             Poll();
         }
     }
@@ -475,32 +476,24 @@ public sealed class WindowHost
     readonly record struct Gathered(WorldRenderer.Frame World, InterfaceRenderer.DrawList Interface);
 
     /// <summary>
-    /// Starts the next frame on a worker thread: its step, then the gathering of what it draws.
-    /// It runs while the main thread draws and presents the frame gathered before, which reads
-    /// nothing of the world any more; neither the step nor the gathering touches GL or the window.
-    /// Nothing else runs the world meanwhile.
+    /// Steps the world through the frame's <paramref name="dt"/> in as many equal steps as the
+    /// pacing asks (more than one while drawing slowly in the background).
     /// </summary>
-    Task<Gathered> StartStep(HostSession session, float dt, int width, int height, PassTimes? passes)
+    void StepWorld(HostSession session, float dt, PassTimes? passes)
     {
         int steps = _pacing.StepsPerFrame;
-        var quiet = _frameInput with { Touches = null, Scroll = 0f };
-        return Task.Run(() => StepAndGather(session, dt, width, height, passes, steps, quiet));
-    }
-
-    /// <summary>
-    /// Steps the world through the frame's <paramref name="dt"/> in <paramref name="steps"/> equal
-    /// steps (more than one while drawing slowly in the background), then gathers what it draws.
-    /// </summary>
-    Gathered StepAndGather(HostSession session, float dt, int width, int height, PassTimes? passes, int steps = 1, InputFrame quiet = default)
-    {
-        passes?.Start();
         for (int i = 0; i < steps; i++)
         {
             // The frame's input is read once, by the first step; a tap must not land three times.
-            if (i > 0) Engine.Input.BeginFrame(quiet);
+            if (i > 0) Engine.Input.BeginFrame(_frameInput with { Touches = null, Scroll = 0f });
             session.Step(dt / steps);
         }
         passes?.Lap("step");
+    }
+
+    /// <summary>What the frame draws, taken from the world as it stands after the step.</summary>
+    Gathered Gather(HostSession session, int width, int height, PassTimes? passes)
+    {
         var world = _world.Gather(session.World.Rendering, width, height, passes);
         var ui = _interface.Gather(session.World, width, height);
         passes?.Lap("interface.gather");
