@@ -98,14 +98,16 @@ public sealed class WindowHost
     }
 
     /// <summary>
-    /// Why no window can open here, or null. raylib carries on after GLFW finds no display and
+    /// Why no window can open here, or null. raylib carries on after GLFW finds no X display and
     /// crashes; the host says so plainly instead, before it touches the save folder.
     /// </summary>
-    public static string? NoDisplay() =>
-        OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
-            ? "no display to open the window on (DISPLAY is not set); run under a desktop session, xvfb-run, or use --headless"
-            : null;
+    public static string? NoDisplay()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        bool? answered = string.IsNullOrEmpty(display) ? null : X11Display.Answers(display);
+        return X11Display.Refusal(display, Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"), answered);
+    }
 
     public static int Run(HostOptions options, InputScript? script = null)
     {
