@@ -105,7 +105,7 @@ public sealed class HostSession : IDisposable
 
     /// <summary>
     /// Why progress is not reaching the save while commits fail, or null while they land. Set by
-    /// the step (a worker thread in the window host) and read by the frame's drawing.
+    /// the step and read by the frame's drawing.
     /// </summary>
     public string? SaveProblem => _saveProblem;
     volatile string? _saveProblem;

@@ -13,8 +13,8 @@ namespace HangarTen.Desktop;
 
 /// <summary>
 /// The windowed host: a raylib window at 30 frames per second, the world and interface drawn each
-/// frame. The main thread draws and presents a frame gathered from the world before; meanwhile a
-/// worker thread steps the world to the next frame and gathers that (see <see cref="StartStep"/>).
+/// frame. Each frame reads its input, steps the world, gathers and draws it and presents it, all on
+/// the main thread (see <see cref="FrameSequence"/>), so what the player does shows in the next picture.
 /// </summary>
 public sealed class WindowHost
 {
@@ -74,14 +74,16 @@ public sealed class WindowHost
     }
 
     /// <summary>
-    /// Why no window can open here, or null. raylib carries on after GLFW finds no display and
+    /// Why no window can open here, or null. raylib carries on after GLFW finds no X display and
     /// crashes; the host says so plainly instead, before it touches the save folder.
     /// </summary>
-    public static string? NoDisplay() =>
-        OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
-            ? "no display to open the window on (DISPLAY is not set); run under a desktop session, xvfb-run, or use --headless"
-            : null;
+    public static string? NoDisplay()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        bool? answered = string.IsNullOrEmpty(display) ? null : X11Display.Answers(display);
+        return X11Display.Refusal(display, Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"), answered);
+    }
 
     public static int Run(HostOptions options, InputScript? script = null)
     {
@@ -166,38 +168,48 @@ public sealed class WindowHost
         var passes = _options.Stats ? new PassTimes() : null;
         var drawCalls = _options.Stats ? new FrameStats() : null;
         var cpu = _options.Stats ? new HostCpu() : null;
+        _clicks = _options.Stats ? new ClickDelay() : null;
         var gcBefore = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalPauseDuration());
         _pacing = FramePacing.For(focused: true, minimised: false, _options.Uncapped);
         double previous = Raylib.GetTime();
+        double start = previous;
+        float dt = 0f;
+        int width = 0, height = 0;
+        Gathered gathered = default;
         stats?.Mark();
         passes?.Start();
         cpu?.Start();
 
-        // The first frame is stepped and gathered here; each later one on a worker thread while
-        // the frame before it is drawn (see StartStep).
-        var beside = passes is null ? null : new PassTimes();
-        float dt = ReadFrameInput(session, ref previous);
-        var gathered = StepAndGather(session, dt, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), null);
-        Task<Gathered>? next = null;
-        while (!CloseRequested && !Application.quitRequested && !session.StopSignalled && !ScriptEnded)
+        bool Input()
         {
-            double start = Raylib.GetTime();
-            Raylib.BeginDrawing();
-            frames++;
-            bool last = _options.Frames is int n && frames >= n;
-
-            // The next frame's input, and its step and gathering started: the world is not read
-            // again here until they are done. The script's step comes first: it reads the world
-            // as the frame about to be drawn shows it and adds its input to the player's.
+            if (_options.Frames is int n && frames >= n) return false;
+            start = Raylib.GetTime();
             Poll();
-            _runner?.Tick();
-            bool quit = last || CloseRequested || Application.quitRequested || session.StopSignalled || ScriptEnded;
-            if (!quit)
-            {
-                dt = ReadFrameInput(session, ref previous);
-                next = StartStep(session, dt, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), beside);
-            }
+            if (CloseRequested || Application.quitRequested || session.StopSignalled || ScriptEnded) return false;
+            frames++;
+            dt = ReadFrameInput(session, ref previous);
+            width = Raylib.GetRenderWidth();
+            height = Raylib.GetRenderHeight();
             passes?.Lap("input");
+            return true;
+        }
+
+        void Step()
+        {
+            StepWorld(session, dt, passes);
+            // The script reads the world as this frame will show it; what it presses goes to the next frame's input.
+            if (_runner is not null)
+            {
+                _runner.Tick();
+                passes?.Lap("script");
+            }
+            gathered = Gather(session, width, height, passes);
+        }
+
+        void Draw()
+        {
+            bool last = _options.Frames is int n && frames >= n;
+            Raylib.BeginDrawing();
             _pictures.Render();
             passes?.Lap("pictures");
 
@@ -207,11 +219,11 @@ public sealed class WindowHost
             _interface.Draw(gathered.Interface);
             if (_banner is not null)
             {
-                DrawBanner(_banner, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), MathF.Min(1f, _bannerLeft), 0);
+                DrawBanner(_banner, width, height, MathF.Min(1f, _bannerLeft), 0);
             }
             if (_saveBanner is not null)
             {
-                DrawBanner(_saveBanner, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), MathF.Min(1f, _saveBannerLeft), _banner is null ? 0 : 1);
+                DrawBanner(_saveBanner, width, height, MathF.Min(1f, _saveBannerLeft), _banner is null ? 0 : 1);
             }
             passes?.Lap("interface");
             // The player's picture leaves out its own notice; the script's pictures show it.
@@ -222,7 +234,7 @@ public sealed class WindowHost
             }
             if (_toast is not null)
             {
-                DrawToast(_toast, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), MathF.Min(1f, _toastLeft * 2f));
+                DrawToast(_toast, width, height, MathF.Min(1f, _toastLeft * 2f));
             }
             if (last && _options.ScreenshotPath is not null) screenshotTaken = Screenshot.Save(_options.ScreenshotPath);
             foreach (var path in _screenshots)
@@ -232,24 +244,22 @@ public sealed class WindowHost
             else cpu.InDriver(FlushAndPresent);
             passes?.Lap("present");
             if (frames == 1) HostLog.Info($"first frame shown {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds:0.00} s after the process started");
+            _clicks?.Presented(_interface.ItemsDrawn);
             drawCalls?.Add(_world.DrawCalls + _interface.BatchesSent);
+        }
 
-            if (next is not null)
-            {
-                PollUntil(next, double.PositiveInfinity);
-                gathered = next.GetAwaiter().GetResult();
-                next = null;
-                passes?.Lap("step (waited for)");
-            }
-            if (_pacing.FrameSeconds > 0.0) PollUntil(null, start + _pacing.FrameSeconds);
+        void Wait()
+        {
+            if (_pacing.FrameSeconds > 0.0) PollUntil(start + _pacing.FrameSeconds);
             stats?.Mark();
             passes?.Start();
 
             if (_bannerLeft > 0f && (_bannerLeft -= dt) <= 0f) _banner = null;
             if (_toast is not null && (_toastLeft -= dt) <= 0f) _toast = null;
             UpdateSaveBanner(session, dt);
-            if (quit) break;
         }
+
+        new FrameSequence(Input, Step, Draw, Wait).Run();
 
         // Closed before the frame count was reached: the last picture is the state at quit.
         if (_options.ScreenshotPath is not null && !screenshotTaken)
@@ -266,7 +276,7 @@ public sealed class WindowHost
         if (drawCalls is not null) Console.Out.WriteLine(drawCalls.CountReport("draw calls"));
         if (cpu is not null) Console.Out.WriteLine(cpu.Report(frames));
         if (passes is not null) Console.Out.WriteLine(passes.Report());
-        if (beside is not null) Console.Out.WriteLine(beside.Report("beside it, on a worker thread"));
+        if (_clicks is not null) Console.Out.WriteLine(_clicks.Report());
         if (stats is not null)
             Console.Out.WriteLine($"garbage collections while drawn: {GC.CollectionCount(0) - gcBefore.Item1} young, {GC.CollectionCount(1) - gcBefore.Item2} middle, {GC.CollectionCount(2) - gcBefore.Item3} full, {(GC.GetTotalPauseDuration() - gcBefore.Item4).TotalMilliseconds:0} ms paused");
         if (stats is not null)
@@ -290,18 +300,17 @@ public sealed class WindowHost
         Raylib.PollInputEvents();
         if (Raylib.WindowShouldClose()) _closeRequested = true;
         _input.Sample(Raylib.GetRenderHeight(), Raylib.IsWindowFocused());
+        _clicks?.Polled(Raylib.IsMouseButtonDown(MouseButton.Left));
     }
 
-    /// <summary>Polls the window every millisecond or so until <paramref name="step"/> is done (if given) or the time <paramref name="until"/> (raylib's clock).</summary>
-    void PollUntil(Task? step, double until)
+    ClickDelay? _clicks;
+
+    /// <summary>Polls the window every millisecond or so until the time <paramref name="until"/> (raylib's clock).</summary>
+    void PollUntil(double until)
     {
-        while (step is not { IsCompleted: true })
+        for (double left; (left = until - Raylib.GetTime()) > 0.0;)
         {
-            double left = until - Raylib.GetTime();
-            if (left <= 0.0) return;
-            // A step wakes the wait the moment it is done.
-            if (step is not null) step.Wait(PollInterval);
-            else Raylib.WaitTime(Math.Min(left, PollInterval.TotalSeconds));
+            Raylib.WaitTime(Math.Min(left, PollInterval.TotalSeconds));
             Poll();
         }
     }
@@ -432,32 +441,24 @@ public sealed class WindowHost
     readonly record struct Gathered(WorldRenderer.Frame World, InterfaceRenderer.DrawList Interface);
 
     /// <summary>
-    /// Starts the next frame on a worker thread: its step, then the gathering of what it draws.
-    /// It runs while the main thread draws and presents the frame gathered before, which reads
-    /// nothing of the world any more; neither the step nor the gathering touches GL or the window.
-    /// Nothing else runs the world meanwhile.
+    /// Steps the world through the frame's <paramref name="dt"/> in as many equal steps as the
+    /// pacing asks (more than one while drawing slowly in the background).
     /// </summary>
-    Task<Gathered> StartStep(HostSession session, float dt, int width, int height, PassTimes? passes)
+    void StepWorld(HostSession session, float dt, PassTimes? passes)
     {
         int steps = _pacing.StepsPerFrame;
-        var quiet = _frameInput with { Touches = null, Scroll = 0f };
-        return Task.Run(() => StepAndGather(session, dt, width, height, passes, steps, quiet));
-    }
-
-    /// <summary>
-    /// Steps the world through the frame's <paramref name="dt"/> in <paramref name="steps"/> equal
-    /// steps (more than one while drawing slowly in the background), then gathers what it draws.
-    /// </summary>
-    Gathered StepAndGather(HostSession session, float dt, int width, int height, PassTimes? passes, int steps = 1, InputFrame quiet = default)
-    {
-        passes?.Start();
         for (int i = 0; i < steps; i++)
         {
             // The frame's input is read once, by the first step; a tap must not land three times.
-            if (i > 0) Engine.Input.BeginFrame(quiet);
+            if (i > 0) Engine.Input.BeginFrame(_frameInput with { Touches = null, Scroll = 0f });
             session.Step(dt / steps);
         }
         passes?.Lap("step");
+    }
+
+    /// <summary>What the frame draws, taken from the world as it stands after the step.</summary>
+    Gathered Gather(HostSession session, int width, int height, PassTimes? passes)
+    {
         var world = _world.Gather(session.World.Rendering, width, height, passes);
         var ui = _interface.Gather(session.World, width, height);
         passes?.Lap("interface.gather");

@@ -31,6 +31,32 @@ public class WindowSmokeTest
         Assert.False(Directory.Exists(data));
     }
 
+    // raylib's GLFW speaks X11 only and crashes where it finds no X server: a Wayland session
+    // without XWayland, or a DISPLAY nothing answers on.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void WithNoXServerTheHostSaysSoInOneLineAndExitsWithoutACrash(bool deadDisplay)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var tmp = new ScratchFolder();
+        var data = tmp.Sub("data");
+        var psi = HostProcess.StartInfo(HostProcess.Executable, ["--frames", "5", "--data-dir", data], tmp.Path);
+        string display = UnusedDisplay.Name();
+        if (deadDisplay) psi.Environment["DISPLAY"] = display;
+        else psi.Environment.Remove("DISPLAY");
+        psi.Environment["WAYLAND_DISPLAY"] = "wayland-0";
+
+        var r = HostProcess.Run(psi, Timeout);
+
+        // A crash shows as 128 and the signal (139 for a segmentation fault).
+        Assert.True(r.ExitCode == 1, $"exit {r.ExitCode}\n{r.StdErr}");
+        var line = Assert.Single(r.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        Assert.StartsWith("hangarten: ", line);
+        Assert.Contains(deadDisplay ? $"no X server answers on DISPLAY={display}" : "a Wayland session needs XWayland", line);
+        Assert.False(Directory.Exists(data));
+    }
+
     // The warm-up is game time in the game scene, not time spent behind the loading screen while
     // start-up services answer: after 125 s a player with the tutorial done has been given a gift.
     [DisplayFact]
