@@ -12,9 +12,34 @@ using RColor = Raylib_cs.Color;
 namespace HangarTen.Desktop;
 
 /// <summary>
-/// The windowed host: a raylib window at 30 frames per second, the world and interface drawn each
-/// frame. Each frame reads its input, steps the world, gathers and draws it and presents it, all on
-/// the main thread (see <see cref="FrameSequence"/>), so what the player does shows in the next picture.
+/// The windowed host: a raylib window at 30 frames per second (see <see cref="FramePacing"/>).
+/// <para>
+/// Where a frame's work happens — all of it on the main thread, in this order (see
+/// <see cref="FrameSequence"/> and <c>Loop</c>):
+/// </para>
+/// <list type="number">
+/// <item><b>Input</b> (<c>Input</c>, <c>ReadFrameInput</c>): the window's events are polled, the
+/// frame's length taken from the clock (or 1/30 s with --fixed-step), focus and size read, the
+/// player's presses handed to the engine's input (<see cref="RaylibInput"/>).</item>
+/// <item><b>Step</b> (<c>Step</c>): the world is stepped once (three times in the background, only
+/// the first seeing the input), the script's next step read against it, then the frame is
+/// gathered: <see cref="WorldRenderer.Gather"/> walks the renderers, bakes the cells that changed
+/// and puts what moves into instances; <see cref="InterfaceRenderer.Gather"/> lists the interface.
+/// Nothing of GL is touched up to here.</item>
+/// <item><b>Draw</b> (<c>Draw</c>): portraits still to make are rendered
+/// (<see cref="PictureCache"/>), then <see cref="WorldRenderer.Finish"/> draws the world — the
+/// still view copied in on software GL, else the baked cells; what moves in one instanced call a
+/// mesh (<see cref="InstancedDraw"/>); see-through things last — and the interface, notices and
+/// screenshots go on top; the frame is presented.</item>
+/// <item><b>Wait</b> (<c>Wait</c>): the window is polled until the frame's time is up, so nothing
+/// pressed meanwhile is lost; it waits for the next frame's input.</item>
+/// </list>
+/// <para>
+/// A click read in step 1 is in the picture presented in step 3 of the same frame. A throw from
+/// any part reaches <c>Run</c>, which closes the session (and its save) only after: no step is
+/// ever running then. Which path draws (software GL or the GPU's) is decided once, in the
+/// constructor, from GL_RENDERER or --software-gl.
+/// </para>
 /// </summary>
 public sealed class WindowHost
 {

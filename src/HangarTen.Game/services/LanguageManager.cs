@@ -9,7 +9,7 @@ using Zentrik;
 /// the start-up services; until <see cref="Initialize"/> has run, the stored language (or, on a
 /// first start, the device's) is what the first look-up loads.
 /// </para>
-/// Look-ups may come from the worker thread that gathers the interface: the selected table is one
+/// Look-ups may come from more than one thread: the selected table is one
 /// immutable reference swapped whole, and the rest is guarded by a lock.
 /// </summary>
 public sealed class LanguageManager : Plugin
