@@ -33,8 +33,7 @@ public sealed class WorldRenderer : IDisposable
     readonly List<MeshRenderer> _loose = new();
     readonly Vector4[] _slots = new Vector4[LitShader.MaxSlots];
     readonly Plane[] _gatherPlanes = new Plane[6];
-    readonly Frame[] _frames = [new(), new()];
-    int _nextFrame;
+    readonly Frame _frame = new();
 
     // The drawing side: GL objects, read only in Finish.
     readonly LitShader _shader = new();
@@ -60,7 +59,7 @@ public sealed class WorldRenderer : IDisposable
     /// <summary>A baked chunk, as ranges of <see cref="Frame"/>'s bake lists.</summary>
     internal readonly record struct BakedChunk(int FirstFloat, int FloatCount, int FirstIndex, int IndexCount);
 
-    /// <summary>What one frame draws, as the world stood when it was gathered. Its lists are reused by the next frame.</summary>
+    /// <summary>What one frame draws, as the world stood when it was gathered; the next <see cref="Gather"/> fills it anew.</summary>
     public sealed class Frame
     {
         internal bool HasCamera;
@@ -155,8 +154,7 @@ public sealed class WorldRenderer : IDisposable
     /// </summary>
     public Frame Gather(RenderWorld rendering, int width, int height, PassTimes? passes = null)
     {
-        var frame = _frames[_nextFrame];
-        _nextFrame ^= 1;
+        var frame = _frame;
         frame.Clear();
         var camera = rendering.MainCamera;
         frame.Background = Background(camera);
@@ -208,7 +206,7 @@ public sealed class WorldRenderer : IDisposable
 
     /// <summary>
     /// The half of a frame that draws what <see cref="Gather"/> gathered, on the window's thread;
-    /// it reads nothing of the world. Frames are to be finished in the order they were gathered.
+    /// it reads nothing of the world. Each frame gathered is finished before the next is gathered.
     /// </summary>
     public void Finish(Frame frame, PassTimes? passes = null)
     {
