@@ -9,16 +9,26 @@ namespace HangarTen.Desktop.Drawing;
 /// clearing the window and drawing every baked triangle again; what moves is drawn on top,
 /// tested against the copied depth as before.
 /// <para>
-/// The kept buffers are made in the window's own formats (blue-first colour, depth with stencil),
-/// so the blit is a plain copy of memory for Mesa's software rasteriser rather than a full-screen
-/// draw; depth and stencil are copied together for the same reason. On a real GPU drawing the
-/// batches is cheaper than any copy, so it is not used there.
+/// The picture is drawn the right way up, into a framebuffer of its own, exactly as a direct draw
+/// would draw it into the window; that one is copied once, upside down, into the kept one. A
+/// window's rows run top to bottom in memory and a framebuffer's bottom to top, so with the kept
+/// picture upside down the blit of each frame — flipped back — copies rows as they lie: for Mesa's
+/// software rasteriser a plain copy of memory rather than a full-screen draw. The kept buffers are
+/// made in the window's own formats (blue-first colour, depth with stencil) for the same reason.
+/// On a real GPU drawing the batches is cheaper than any copy, so it is not used there.
 /// </para>
 /// </summary>
 public sealed unsafe class StillViewCache : IDisposable
 {
+    /// <summary>A framebuffer with a colour texture and a depth-and-stencil buffer.</summary>
+    struct Target
+    {
+        public uint Fbo, Colour, DepthStencil;
+    }
+
     readonly GlFunctions _gl;
-    uint _fbo, _colorTex, _depthStencil;
+    // Drawn the right way up, then copied upside down into the kept one.
+    Target _drawn, _kept;
     int _width, _height;
     bool _checked;
 
@@ -36,7 +46,7 @@ public sealed unsafe class StillViewCache : IDisposable
     public bool Capture(int width, int height, Color background, Action draw)
     {
         Valid = false;
-        if (!EnsureTarget(width, height)) return false;
+        if (!EnsureTargets(width, height)) return false;
         DrawInto(null, background, draw);
         Valid = true;
         return true;
@@ -53,22 +63,29 @@ public sealed unsafe class StillViewCache : IDisposable
         if (Valid) DrawInto(rect, background, draw);
     }
 
-    /// <summary>Clears the kept framebuffer (inside <paramref name="rect"/> only, if given) and draws into it through <paramref name="draw"/>.</summary>
+    /// <summary>
+    /// Clears the drawn framebuffer (inside <paramref name="rect"/> only, if given), draws into it
+    /// through <paramref name="draw"/> and copies what changed upside down into the kept one.
+    /// </summary>
     void DrawInto((int x0, int y0, int x1, int y1)? rect, Color background, Action draw)
     {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableFramebuffer(_fbo);
+        Rlgl.EnableFramebuffer(_drawn.Fbo);
         Rlgl.Viewport(0, 0, _width, _height);
-        if (rect is var (x0, y0, x1, y1))
+        var r = rect ?? (0, 0, _width, _height);
+        if (rect is not null)
         {
             Rlgl.EnableScissorTest();
-            Rlgl.Scissor(x0, y0, x1 - x0, y1 - y0);
+            Rlgl.Scissor(r.x0, r.y0, r.x1 - r.x0, r.y1 - r.y0);
         }
         Rlgl.ClearColor(background.R, background.G, background.B, background.A);
         ClearAll(_gl);
         draw();
         Rlgl.DrawRenderBatchActive();
         if (rect is not null) Rlgl.DisableScissorTest();
+        _gl.BindFramebuffer(GlFunctions.ReadFramebuffer, _drawn.Fbo);
+        _gl.BindFramebuffer(GlFunctions.DrawFramebuffer, _kept.Fbo);
+        Flipped(r, GlFunctions.ColorBufferBit | GlFunctions.DepthBufferBit | GlFunctions.StencilBufferBit);
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, _width, _height);
     }
@@ -92,29 +109,42 @@ public sealed unsafe class StillViewCache : IDisposable
         bool check = !_checked && !depth.IsEmpty;
         // Only what the copy raises counts: drop older errors (GL keeps one a kind).
         for (int i = 0; check && i < 8 && _gl.GetError() != 0; i++) { }
-        _gl.BindFramebuffer(GlFunctions.ReadFramebuffer, _fbo);
+        _gl.BindFramebuffer(GlFunctions.ReadFramebuffer, _kept.Fbo);
         _gl.BindFramebuffer(GlFunctions.DrawFramebuffer, 0);
-        Copy((0, 0, _width, _height), GlFunctions.ColorBufferBit);
-        foreach (var rect in depth.Rects) Copy(rect, GlFunctions.DepthBufferBit | GlFunctions.StencilBufferBit);
+        Flipped((0, 0, _width, _height), GlFunctions.ColorBufferBit);
+        foreach (var rect in depth.Rects) Flipped(rect, GlFunctions.DepthBufferBit | GlFunctions.StencilBufferBit);
         _gl.BindFramebuffer(GlFunctions.Framebuffer, 0);
         if (!check) return true;
         _checked = true;
         return _gl.GetError() == 0;
     }
 
-    // Drawn as the window would be, so it is copied pixel for pixel, the same way up.
-    void Copy((int x0, int y0, int x1, int y1) r, int mask)
-        => _gl.BlitFramebuffer(r.x0, r.y0, r.x1, r.y1, r.x0, r.y0, r.x1, r.y1, mask, GlFunctions.Nearest);
+    /// <summary>Copies <paramref name="r"/> of the bound read framebuffer upside down into the bound draw one: a pixel for a pixel, exact.</summary>
+    void Flipped((int x0, int y0, int x1, int y1) r, int mask)
+        => _gl.BlitFramebuffer(r.x0, _height - r.y0, r.x1, _height - r.y1, r.x0, r.y0, r.x1, r.y1, mask, GlFunctions.Nearest);
 
-    bool EnsureTarget(int width, int height)
+    bool EnsureTargets(int width, int height)
     {
-        if (_fbo != 0 && width == _width && height == _height) return true;
-        FreeTarget();
-        _fbo = Rlgl.LoadFramebuffer();
-        if (_fbo == 0) return false;
+        if (_drawn.Fbo != 0 && width == _width && height == _height) return true;
+        FreeTargets();
+        if (!Make(width, height, out _drawn) || !Make(width, height, out _kept))
+        {
+            FreeTargets();
+            return false;
+        }
+        _width = width;
+        _height = height;
+        return true;
+    }
+
+    bool Make(int width, int height, out Target target)
+    {
+        target = default;
+        target.Fbo = Rlgl.LoadFramebuffer();
+        if (target.Fbo == 0) return false;
         uint tex, rb;
         _gl.GenTextures(1, &tex);
-        _colorTex = tex;
+        target.Colour = tex;
         _gl.BindTexture(GlFunctions.Texture2D, tex);
         // Mesa picks the window's own blue-first layout for an unsized format given blue-first
         // bytes; a sized GL_RGBA8 would be red-first, and the copy a full-screen draw.
@@ -123,32 +153,31 @@ public sealed unsafe class StillViewCache : IDisposable
         _gl.TexParameteri(GlFunctions.Texture2D, GlFunctions.TextureMagFilter, GlFunctions.Nearest);
         _gl.BindTexture(GlFunctions.Texture2D, 0);
         _gl.GenRenderbuffers(1, &rb);
-        _depthStencil = rb;
+        target.DepthStencil = rb;
         _gl.BindRenderbuffer(GlFunctions.Renderbuffer, rb);
         _gl.RenderbufferStorage(GlFunctions.Renderbuffer, GlFunctions.Depth24Stencil8, width, height);
         _gl.BindRenderbuffer(GlFunctions.Renderbuffer, 0);
-        _gl.BindFramebuffer(GlFunctions.Framebuffer, _fbo);
+        _gl.BindFramebuffer(GlFunctions.Framebuffer, target.Fbo);
         _gl.FramebufferTexture2D(GlFunctions.Framebuffer, GlFunctions.ColorAttachment0, GlFunctions.Texture2D, tex, 0);
         _gl.FramebufferRenderbuffer(GlFunctions.Framebuffer, GlFunctions.DepthStencilAttachment, GlFunctions.Renderbuffer, rb);
         _gl.BindFramebuffer(GlFunctions.Framebuffer, 0);
-        if (!Rlgl.FramebufferComplete(_fbo))
-        {
-            FreeTarget();
-            return false;
-        }
-        _width = width;
-        _height = height;
-        return true;
+        return Rlgl.FramebufferComplete(target.Fbo);
     }
 
-    void FreeTarget()
+    static void Free(ref Target target)
     {
-        if (_fbo != 0) Rlgl.UnloadFramebuffer(_fbo); // takes its depth attachment with it
-        if (_colorTex != 0) Rlgl.UnloadTexture(_colorTex);
-        _fbo = _colorTex = _depthStencil = 0;
+        if (target.Fbo != 0) Rlgl.UnloadFramebuffer(target.Fbo); // takes its depth attachment with it
+        if (target.Colour != 0) Rlgl.UnloadTexture(target.Colour);
+        target = default;
+    }
+
+    void FreeTargets()
+    {
+        Free(ref _drawn);
+        Free(ref _kept);
         _width = _height = 0;
         Valid = false;
     }
 
-    public void Dispose() => FreeTarget();
+    public void Dispose() => FreeTargets();
 }
