@@ -97,7 +97,7 @@ public static class HudLayout
         var plane = InterfaceKit.Button("Airplane", lane, ButtonStyle.Hud, new Vector2(0.5f, 0.5f), new Vector2(230f, 120f), Vector2.Zero);
         InterfaceKit.Icon("Icon", plane.transform, "plane", new Vector2(0f, 0.5f), 96f, new Vector2(16f, 0f), UIPalette.OnDark).Rt().localRotation =
             System.Numerics.Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
-        var badge = InterfaceKit.Label("X2", plane.transform, "x2", TextSize.Heading, UIPalette.Warning, TextAnchor.MiddleCenter, bold: true, minSize: 0f);
+        var badge = InterfaceKit.Label("X2", plane.transform, "x2", TextSize.Heading, UIPalette.Warning, TextAnchor.MiddleCenter, bold: true);
         Place.TopLeft(badge.Rt(), 120f, 0f, 100f, 120f);
         plane.onClick.AddListener(hud.WatchAds);
         plane.gameObject.AddComponent<AirplaneAnimation>();
