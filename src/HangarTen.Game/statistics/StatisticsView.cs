@@ -63,20 +63,22 @@ public sealed class StatisticsView
         Enum.GetValues<IncomeSource>().ToDictionary(GameStatistics.CoinCounter, GroupOf, StringComparer.Ordinal);
 
     /// <summary>
-    /// The view of <paramref name="range"/> up to <paramref name="nowMinute"/> (the minute being
-    /// counted, whose bucket is the last) for <paramref name="series"/>, or every series when null.
+    /// The view of <paramref name="range"/> up to the minute before <paramref name="nowMinute"/> (the
+    /// minute being counted), whose bucket is the last, for <paramref name="series"/>, or every series when null.
     /// </summary>
     public static StatisticsView Build(IEnumerable<Sample> samples, StatisticsRange range, int? series, long nowMinute)
     {
         var (count, minutes) = Buckets(range);
-        long lastStart = nowMinute - Mod(nowMinute, minutes);
+        // The minute under way is not stored yet: the chart ends with the last whole one.
+        long last = nowMinute - 1;
+        long lastStart = last - Mod(last, minutes);
         long start = lastStart - (long)(count - 1) * minutes;
         var coins = new BigInteger[count];
         var view = new StatisticsView { Range = range, StartMinute = start, BucketMinutes = minutes, PerMinute = new double[count] };
         var planes = new Dictionary<string, long>(StringComparer.Ordinal);
         foreach (var s in samples)
         {
-            if (s.Minute < start || s.Minute > nowMinute || series is int only && s.Series != only) continue;
+            if (s.Minute < start || s.Minute > last || series is int only && s.Series != only) continue;
             int bucket = (int)((s.Minute - start) / minutes);
             foreach (var (name, value) in s.Counts.Values)
             {
@@ -98,7 +100,7 @@ public sealed class StatisticsView
         for (int i = 0; i < count; i++)
         {
             // The last bucket has only run as far as the present minute.
-            long covered = i == count - 1 ? Math.Max(1, nowMinute - lastStart + 1) : minutes;
+            long covered = i == count - 1 ? last - lastStart + 1 : minutes;
             view.PerMinute[i] = (double)coins[i] / covered;
         }
         view.Airplanes = planes.OrderByDescending(p => p.Value).ThenBy(p => p.Key, StringComparer.Ordinal).Select(p => (p.Key, p.Value)).ToList();

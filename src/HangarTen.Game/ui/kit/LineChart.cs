@@ -62,9 +62,10 @@ public sealed class LineChart : Behaviour
             tick.Rt().localRotation = Quaternion.Identity;
             var text = LabelPiece(_xLabels, i, "XLabel", TextAnchor.UpperCenter);
             text.text = label;
-            // The first and last labels keep inside the plot's width instead of hanging past it.
-            float pivotX = at < 0.04f ? 0f : at > 0.96f ? 1f : 0.5f;
-            text.alignment = pivotX == 0f ? TextAnchor.UpperLeft : pivotX == 1f ? TextAnchor.UpperRight : TextAnchor.UpperCenter;
+            text.enabled = at <= 0.93f;
+            // A label is centred on its tick; one too near the right end would run past the plot.
+            float pivotX = at < 0.04f ? 0f : 0.5f;
+            text.alignment = pivotX == 0f ? TextAnchor.UpperLeft : TextAnchor.UpperCenter;
             text.Rt().Pin(Vector2.Zero, new Vector2(150f, 40f), new Vector2(at * w, -20f), new Vector2(pivotX, 1f));
         }
         Hide(_grid, gridLines + xTicks.Count);
