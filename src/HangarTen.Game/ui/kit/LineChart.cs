@@ -49,7 +49,7 @@ public sealed class LineChart : Behaviour
             line.Rt().localRotation = Quaternion.Identity;
             var text = LabelPiece(_yLabels, g, "YLabel", TextAnchor.MiddleRight);
             text.text = label;
-            text.Rt().Pin(Vector2.Zero, new Vector2(170f, 44f), new Vector2(-16f, Y(value)), new Vector2(1f, 0.5f));
+            text.Rt().Pin(Vector2.Zero, new Vector2(270f, 44f), new Vector2(-12f, Y(value)), new Vector2(1f, 0.5f));
             g++;
         }
         Hide(_yLabels, g);
