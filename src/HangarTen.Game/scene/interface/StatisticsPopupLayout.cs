@@ -9,8 +9,9 @@ using HangarTen.Engine.UI;
 /// </summary>
 public static class StatisticsPopupLayout
 {
-    public static readonly Vector2 Size = new(1500f, 900f);
-    const float Top = 322f, ChartW = 900f, RightX = 960f, RightW = 510f;
+    public static readonly Vector2 Size = new(1720f, 900f);
+    // The amount axis takes what its widest label needs; the rest of the card is the plot.
+    const float Top = 322f, ChartW = 930f, RightX = 990f, RightW = 700f, AxisW = LineChart.AxisLabelWidth + 30f;
 
     public static readonly (IncomeGroup group, string icon, string key)[] Groups =
     [
@@ -38,13 +39,13 @@ public static class StatisticsPopupLayout
         for (int i = 0; i < Ranges.Length; i++)
         {
             var (range, key) = Ranges[i];
-            var b = TextButton(panel, range.ToString(), key, 30f + i * 256f, 146f, 244f, 76f);
+            var b = TextButton(panel, range.ToString(), key, 30f + i * 316f, 146f, 304f, 76f);
             b.onClick.AddListener(() => popup.ShowRange(range));
             tabs.Add(b);
         }
         popup.rangeButtons = tabs.ToArray();
         popup.playedText = InterfaceKit.Label("Played", panel, "", TextSize.Small, UIPalette.Ink, TextAnchor.MiddleRight, bold: true);
-        Place.TopLeft(popup.playedText.Rt(), 810f, 146f, 660f, 76f);
+        Place.TopLeft(popup.playedText.Rt(), 990f, 146f, Size.X - 1020f, 76f);
 
         var factories = new List<Button>();
         var all = TextButton(panel, "All", "stats.all", 30f, 236f, 180f, 70f);
@@ -76,7 +77,7 @@ public static class StatisticsPopupLayout
         Place.TopLeft(card.Rt(), 30f, Top, ChartW, Size.Y - Top - 20f);
         Heading(card.Rt(), "Title", "stats.coins_per_minute", 24f, 12f, ChartW - 48f);
         var plot = InterfaceKit.Rect("Plot", card.transform, new Vector2(0f, 1f), Vector2.Zero, Vector2.Zero);
-        Place.TopLeft(plot, 290f, 90f, ChartW - 320f, Size.Y - Top - 20f - 90f - 80f);
+        Place.TopLeft(plot, AxisW, 90f, ChartW - AxisW - 30f, Size.Y - Top - 20f - 90f - 80f);
         var chart = popup.chart = card.gameObject.AddComponent<LineChart>();
         chart.plot = plot;
         popup.chartEmptyText = InterfaceKit.Label("NoData", card.transform, LanguageManager.GetText("stats.no_data"), TextSize.Body, UIPalette.InkMuted, TextAnchor.MiddleCenter, bold: true, wrap: true);
@@ -107,10 +108,10 @@ public static class StatisticsPopupLayout
             bars.Add(fill);
             InterfaceKit.Icon("Icon", row.transform, icon, new Vector2(0f, 0.5f), 34f, new Vector2(10f, 0f), UIPalette.Secondary).Rt().pivot = new Vector2(0f, 0.5f);
             var label = InterfaceKit.Label("Label", row.transform, LanguageManager.GetText(key), TextSize.Caption, UIPalette.Ink, TextAnchor.MiddleLeft, bold: true);
-            Place.TopLeft(label.Rt(), 52f, 0f, 200f, 46f);
+            Place.TopLeft(label.Rt(), 52f, 0f, 290f, 46f);
             label.gameObject.AddComponent<LocalizedText>().key = key;
             var amount = InterfaceKit.Label("Amount", row.transform, "", TextSize.Caption, UIPalette.Ink, TextAnchor.MiddleRight, bold: true);
-            Place.TopLeft(amount.Rt(), 252f, 0f, RightW - 264f, 46f);
+            Place.TopLeft(amount.Rt(), 350f, 0f, RightW - 362f, 46f);
             amounts.Add(amount);
         }
         popup.groupBars = bars.ToArray();

@@ -10,7 +10,11 @@ using HangarTen.Engine.UI;
 /// </summary>
 public sealed class LineChart : Behaviour
 {
+    /// <summary>How wide the amount labels left of the plot may be: a 21-digit amount in the smallest text.</summary>
+    public const float AxisLabelWidth = 330f;
     public const float LineWidth = 6f, GridWidth = 2f;
+    /// <summary>The box of a time label under its tick.</summary>
+    const float XLabelWidth = 130f;
 
     /// <summary>The rectangle the values are plotted in; axis labels sit outside it.</summary>
     public RectTransform? plot;
@@ -49,11 +53,22 @@ public sealed class LineChart : Behaviour
             line.Rt().localRotation = Quaternion.Identity;
             var text = LabelPiece(_yLabels, g, "YLabel", TextAnchor.MiddleRight);
             text.text = label;
-            text.Rt().Pin(Vector2.Zero, new Vector2(270f, 44f), new Vector2(-12f, Y(value)), new Vector2(1f, 0.5f));
+            text.Rt().Pin(Vector2.Zero, new Vector2(AxisLabelWidth, 44f), new Vector2(-12f, Y(value)), new Vector2(1f, 0.5f));
             g++;
         }
         Hide(_yLabels, g);
         int gridLines = g;
+        // Every k-th label only, where labels would run into each other (the ticks stay): a narrow plot shows fewer.
+        float gap = float.PositiveInfinity, widest = 0f;
+        for (int i = 0; i < xTicks.Count; i++)
+        {
+            if (i > 0) gap = MathF.Min(gap, (xTicks[i].at - xTicks[i - 1].at) * w);
+            var label = LabelPiece(_xLabels, i, "XLabel", TextAnchor.UpperCenter);
+            label.text = xTicks[i].label;
+            widest = MathF.Max(widest, label.preferredWidth);
+        }
+        float room = MathF.Min(XLabelWidth, widest + 24f);
+        int every = gap >= room ? 1 : (int)MathF.Ceiling(room / MathF.Max(gap, 1f));
         for (int i = 0; i < xTicks.Count; i++)
         {
             var (at, label) = xTicks[i];
@@ -62,11 +77,11 @@ public sealed class LineChart : Behaviour
             tick.Rt().localRotation = Quaternion.Identity;
             var text = LabelPiece(_xLabels, i, "XLabel", TextAnchor.UpperCenter);
             text.text = label;
-            text.enabled = at <= 0.93f;
             // A label is centred on its tick; one too near the right end would run past the plot.
             float pivotX = at < 0.04f ? 0f : 0.5f;
+            text.enabled = at <= 0.93f && i % every == 0;
             text.alignment = pivotX == 0f ? TextAnchor.UpperLeft : TextAnchor.UpperCenter;
-            text.Rt().Pin(Vector2.Zero, new Vector2(150f, 40f), new Vector2(at * w, -20f), new Vector2(pivotX, 1f));
+            text.Rt().Pin(Vector2.Zero, new Vector2(XLabelWidth, 40f), new Vector2(at * w, -20f), new Vector2(pivotX, 1f));
         }
         Hide(_grid, gridLines + xTicks.Count);
         Hide(_xLabels, xTicks.Count);
