@@ -67,6 +67,7 @@ public static class IconGlyphs
         ["keyboard"] = 0xE312,
         ["open_in_new"] = 0xE89E,
         ["pause"] = 0xE034,
+        ["chart"] = 0xE24B,        // a bar chart: the statistics screen
         ["power"] = 0xE8AC,
     };
 

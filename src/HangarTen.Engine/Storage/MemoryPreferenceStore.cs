@@ -1,8 +1,10 @@
 namespace HangarTen.Engine.Storage;
 
 /// <summary>Preference store that lives only in memory, for tests and throwaway runs.</summary>
-public sealed class MemoryPreferenceStore : IPreferenceStore
+public sealed class MemoryPreferenceStore : IPreferenceStore, ISampleStore
 {
+    public SampleLog Samples { get; } = new();
+
     readonly PreferenceMap _map = new();
 
     public int GetInt(string key, int defaultValue = 0) => _map.GetInt(key, defaultValue);
@@ -18,8 +20,12 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     public bool HasKey(string key) => _map.HasKey(key);
     public void DeleteKey(string key) => _map.Delete(key);
     public IReadOnlyCollection<string> Keys => _map.Keys;
-    public bool HasPendingChanges => _map.HasChanges;
+    public bool HasPendingChanges => _map.HasChanges || Samples.HasChanges;
 
     /// <summary>Nothing to land; only forgets which keys changed.</summary>
-    public void Commit() => _map.ClearChanges();
+    public void Commit()
+    {
+        _map.ClearChanges();
+        Samples.ClearChanges();
+    }
 }

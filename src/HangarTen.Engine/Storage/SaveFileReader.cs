@@ -8,6 +8,8 @@ namespace HangarTen.Engine.Storage;
 /// connection is read-only and may not checkpoint on close, so a file we then reject is
 /// set aside exactly as the player's machine left it.
 /// </summary>
+internal sealed record SaveContents(Dictionary<string, PreferenceValue> Values, List<Sample> Samples, int Version);
+
 internal static class SaveFileReader
 {
     const int NoCheckpointOnClose = 1006; // SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE
@@ -16,7 +18,10 @@ internal static class SaveFileReader
     /// Values of the save at <paramref name="path"/>, or null for a database with nothing
     /// in it (a zero-length file), which may be started afresh in place.
     /// </summary>
-    public static Dictionary<string, PreferenceValue>? Read(string path)
+    public static Dictionary<string, PreferenceValue>? Read(string path) => ReadContents(path)?.Values;
+
+    /// <summary>Everything the save at <paramref name="path"/> holds, or null for an empty database.</summary>
+    public static SaveContents? ReadContents(string path)
     {
         try
         {
@@ -43,7 +48,7 @@ internal static class SaveFileReader
         }
     }
 
-    static Dictionary<string, PreferenceValue>? ReadWith(string path, string dataSource)
+    static SaveContents? ReadWith(string path, string dataSource)
     {
         using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
@@ -73,7 +78,7 @@ internal static class SaveFileReader
         _ => $"database error: {e.Message}",
     };
 
-    static Dictionary<string, PreferenceValue>? ReadOpen(SqliteConnection connection, string path)
+    static SaveContents? ReadOpen(SqliteConnection connection, string path)
     {
         var tables = new List<string>();
         using (var cmd = connection.CreateCommand())
@@ -87,10 +92,31 @@ internal static class SaveFileReader
         if (!tables.Contains("meta") || !tables.Contains("prefs"))
             throw new SaveFormatException(path, $"a database of another kind (tables: {string.Join(", ", tables)})");
 
-        CheckMeta(connection, path);
+        int version = CheckMeta(connection, path);
         CheckPrefsColumns(connection, path);
         CheckIntegrity(connection, path);
-        return LoadValues(connection, path);
+        if (version >= 2 && !tables.Contains("samples"))
+            throw new SaveFormatException(path, $"a version {version} save without its samples table");
+        var samples = version >= 2 ? LoadSamples(connection, path) : [];
+        return new SaveContents(LoadValues(connection, path), samples, version);
+    }
+
+    static List<Sample> LoadSamples(SqliteConnection connection, string path)
+    {
+        var rows = new List<Sample>();
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = "SELECT series, minute, span, counts FROM samples ORDER BY minute, series";
+        using var reader = cmd.ExecuteReader();
+        while (reader.Read())
+        {
+            long series = reader.GetInt64(0), minute = reader.GetInt64(1);
+            var counts = SampleCounts.Parse(reader.GetString(3), out var problem)
+                ?? throw new SaveFormatException(path, $"the sample of series {series} at minute {minute}: {problem}");
+            if (series is < int.MinValue or > int.MaxValue)
+                throw new SaveFormatException(path, $"a sample of series {series}, outside the integer range");
+            rows.Add(new Sample((int)series, minute, reader.GetInt32(2), counts));
+        }
+        return rows;
     }
 
     static long CountSchemaObjects(SqliteConnection connection)
@@ -100,7 +126,7 @@ internal static class SaveFileReader
         return (long)cmd.ExecuteScalar()!;
     }
 
-    static void CheckMeta(SqliteConnection connection, string path)
+    static int CheckMeta(SqliteConnection connection, string path)
     {
         string? format = null, version = null;
         using var cmd = connection.CreateCommand();
@@ -118,8 +144,10 @@ internal static class SaveFileReader
         }
         if (format != SaveSchema.FormatName)
             throw new SaveFormatException(path, format == null ? "a database of another kind (no save marker)" : $"a database of another kind (marker '{format}')");
-        if (version != SaveSchema.Version.ToString(System.Globalization.CultureInfo.InvariantCulture))
-            throw new SaveFormatException(path, $"save format version '{version}', this build reads version {SaveSchema.Version}");
+        if (!int.TryParse(version, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var number)
+            || number < SaveSchema.OldestReadable || number > SaveSchema.Version)
+            throw new SaveFormatException(path, $"save format version '{version}', this build reads versions {SaveSchema.OldestReadable} to {SaveSchema.Version}");
+        return number;
     }
 
     static void CheckPrefsColumns(SqliteConnection connection, string path)

@@ -75,6 +75,10 @@ public static class SaveStore
         return values?.ToDictionary(p => p.Key, p => p.Value.Kind == PreferenceKind.Int ? (object)p.Value.Int : p.Value.Text!, StringComparer.Ordinal);
     }
 
+    /// <summary>The samples of the save at <paramref name="savePath"/>, read as <see cref="ReadValues"/> reads its values.</summary>
+    public static IReadOnlyList<Sample> ReadSamples(string savePath) =>
+        SaveFileReader.ReadContents(Path.GetFullPath(savePath))?.Samples ?? [];
+
     /// <summary>
     /// Moves the save and its companions (-wal, -shm, -journal) to a timestamped name beside
     /// it. The companions go first: a WAL left behind would be replayed into the new save.

@@ -11,7 +11,7 @@ namespace HangarTen.Engine.Storage;
 /// killed process loses at most the frame it was in.
 /// Main thread only: the SQLite connection is not thread-safe, and neither is this class.
 /// </summary>
-public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
+public sealed class SqlitePreferenceStore : IPreferenceStore, ISampleStore, IDisposable
 {
     SqliteConnection _connection;
     readonly PreferenceMap _map;
@@ -19,7 +19,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     // (BEGIN and COMMIT included) instead of the command layer, which parses, binds and
     // allocates anew on each call.
     sqlite3 _db = null!;
-    sqlite3_stmt _begin = null!, _commit = null!, _rollback = null!, _upsert = null!, _delete = null!;
+    sqlite3_stmt _begin = null!, _commit = null!, _rollback = null!, _upsert = null!, _delete = null!, _sampleUpsert = null!, _sampleDelete = null!;
     bool _disposed;
     bool _open = true;
     bool _reopenWanted;
@@ -56,7 +56,15 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, int_value = excluded.int_value, text_value = excluded.text_value
             """);
         _delete = Prepare("DELETE FROM prefs WHERE key = ?1");
+        _sampleUpsert = Prepare("""
+            INSERT INTO samples(series, minute, span, counts) VALUES (?1, ?2, ?3, ?4)
+            ON CONFLICT(minute, series) DO UPDATE SET span = excluded.span, counts = excluded.counts
+            """);
+        _sampleDelete = Prepare("DELETE FROM samples WHERE minute = ?1 AND series = ?2");
     }
+
+    /// <summary>The save's samples, written in the same transaction as the values.</summary>
+    public SampleLog Samples { get; } = new();
 
     sqlite3_stmt Prepare(string sql)
     {
@@ -94,7 +102,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         path = Path.GetFullPath(path);
-        var loaded = File.Exists(path) ? SaveFileReader.Read(path) : null;
+        var loaded = File.Exists(path) ? SaveFileReader.ReadContents(path) : null;
         var connection = NewConnection(path, SqliteOpenMode.ReadWriteCreate);
         try
         {
@@ -102,7 +110,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             Execute(connection, "PRAGMA journal_mode = WAL");
             Execute(connection, "PRAGMA synchronous = NORMAL");
             if (loaded == null) SaveSchema.Create(connection);
-            return new SqlitePreferenceStore(path, connection, new PreferenceMap(loaded ?? new(StringComparer.Ordinal)));
+            else SaveSchema.Migrate(connection, loaded.Version);
+            var store = new SqlitePreferenceStore(path, connection, new PreferenceMap(loaded?.Values ?? new(StringComparer.Ordinal)));
+            if (loaded != null) store.Samples.Load(loaded.Samples);
+            return store;
         }
         catch (SqliteException e)
         {
@@ -156,7 +167,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         _map.Delete(key);
     }
 
-    public bool HasPendingChanges => _map.HasChanges;
+    public bool HasPendingChanges => _map.HasChanges || Samples.HasChanges;
 
     /// <summary>
     /// Writes every key changed since the last commit (upserts and deletes) in one
@@ -166,7 +177,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     public void Commit()
     {
         ThrowIfDisposed();
-        if (!_map.HasChanges) return;
+        if (!HasPendingChanges) return;
 
         try
         {
@@ -179,6 +190,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             throw new SaveUnavailableException(FilePath, DescribeWriteFailure(e), e);
         }
         _map.ClearChanges();
+        Samples.ClearChanges();
     }
 
     /// <summary>Why a commit could not land, in words for the log and the player.</summary>
@@ -220,6 +232,23 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
                     Check(raw.sqlite3_bind_text(_delete, 1, key));
                     Run(_delete);
                 }
+            }
+            var (written, deleted) = Samples.Changes();
+            foreach (var (minute, series) in deleted)
+            {
+                BeforeCommitRow?.Invoke(row++);
+                Check(raw.sqlite3_bind_int64(_sampleDelete, 1, minute));
+                Check(raw.sqlite3_bind_int(_sampleDelete, 2, series));
+                Run(_sampleDelete);
+            }
+            foreach (var sample in written)
+            {
+                BeforeCommitRow?.Invoke(row++);
+                Check(raw.sqlite3_bind_int(_sampleUpsert, 1, sample.Series));
+                Check(raw.sqlite3_bind_int64(_sampleUpsert, 2, sample.Minute));
+                Check(raw.sqlite3_bind_int(_sampleUpsert, 3, sample.Span));
+                Check(raw.sqlite3_bind_text(_sampleUpsert, 4, sample.Counts.Format()));
+                Run(_sampleUpsert);
             }
             Run(_commit);
         }
@@ -325,7 +354,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     void DisposeStatements()
     {
-        foreach (var stmt in new[] { _begin, _commit, _rollback, _upsert, _delete }) stmt.Dispose();
+        foreach (var stmt in new[] { _begin, _commit, _rollback, _upsert, _delete, _sampleUpsert, _sampleDelete }) stmt.Dispose();
     }
 
     void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);

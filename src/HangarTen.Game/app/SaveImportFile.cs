@@ -10,9 +10,12 @@ using System.Text.Json;
 public sealed class SaveImportFile
 {
     public const string KeyPrefix = "ztk_";
+    /// <summary>The one key that is not a value: the statistics' samples, an array of rows.</summary>
+    public const string SamplesSection = "samples";
 
-    SaveImportFile(IReadOnlyList<KeyValuePair<string, object>> values, IReadOnlyList<string> problems, IReadOnlyList<string>? warnings = null)
+    SaveImportFile(IReadOnlyList<KeyValuePair<string, object>> values, IReadOnlyList<string> problems, IReadOnlyList<string>? warnings = null, IReadOnlyList<HangarTen.Engine.Storage.Sample>? samples = null)
     {
+        Samples = samples ?? [];
         Values = values;
         Problems = problems;
         Warnings = warnings ?? [];
@@ -29,6 +32,9 @@ public sealed class SaveImportFile
 
     public bool IsValid => Problems.Count == 0;
 
+    /// <summary>The samples of the file's statistics section; empty without one.</summary>
+    public IReadOnlyList<HangarTen.Engine.Storage.Sample> Samples { get; }
+
     /// <summary>At most this many value problems are listed; a syntax error ends the reading at once.</summary>
     const int MaxProblems = 20;
 
@@ -41,6 +47,7 @@ public sealed class SaveImportFile
         var warnings = new List<string>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
         var text = new Positions(bytes.ToArray());
+        List<HangarTen.Engine.Storage.Sample>? samples = null;
 
         var reader = new Utf8JsonReader(bytes, new JsonReaderOptions
         {
@@ -60,6 +67,23 @@ public sealed class SaveImportFile
                 string key = reader.GetString()!;
                 reader.Read();
                 string where = $"key \"{key}\" ({At(text, keyAt)})";
+
+                if (key == SamplesSection)
+                {
+                    if (samples is not null) problems.Add($"{where}: the section is given more than once");
+                    else if (reader.TokenType != JsonTokenType.StartArray)
+                    {
+                        problems.Add($"{where}: the samples are an array of rows, not {Describe(reader.TokenType)}");
+                        reader.Skip();
+                    }
+                    else
+                    {
+                        using var section = JsonDocument.ParseValue(ref reader);
+                        samples = SampleRows.Read(section.RootElement, where, problems);
+                    }
+                    if (problems.Count >= MaxProblems) return new SaveImportFile([], [.. problems, "(further problems not listed)"]);
+                    continue;
+                }
 
                 object? value = null;
                 switch (reader.TokenType)
@@ -120,7 +144,7 @@ public sealed class SaveImportFile
             problems.Add($"unreadable text after {At(text, reader.TokenStartIndex)}: {e.Message}");
         }
 
-        return problems.Count > 0 ? new SaveImportFile([], problems) : new SaveImportFile(values, [], warnings);
+        return problems.Count > 0 ? new SaveImportFile([], problems) : new SaveImportFile(values, [], warnings, samples);
     }
 
     static SaveImportFile Failed(string problem) => new([], [problem]);

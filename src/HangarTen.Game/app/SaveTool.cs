@@ -29,7 +29,7 @@ public static class SaveTool
         {
             // Read-only: exporting a save never changes a byte of it, nor needs its folder writable.
             var values = SaveStore.ReadValues(savePath) ?? new Dictionary<string, object>();
-            output.WriteLine(ToJson(values));
+            output.WriteLine(ToJson(values, SaveStore.ReadSamples(savePath)));
             return Success;
         }
         catch (Exception e) when (e is SaveFormatException or SaveUnavailableException)
@@ -40,7 +40,7 @@ public static class SaveTool
     }
 
     /// <summary>The values as an indented JSON object, keys in ordinal order, integers as numbers.</summary>
-    static string ToJson(IReadOnlyDictionary<string, object> values)
+    static string ToJson(IReadOnlyDictionary<string, object> values, IReadOnlyList<Sample> samples)
     {
         var keys = values.Keys.ToArray();
         Array.Sort(keys, StringComparer.Ordinal);
@@ -52,6 +52,27 @@ public static class SaveTool
             {
                 if (values[key] is int number) json.WriteNumber(key, number);
                 else json.WriteString(key, (string)values[key]);
+            }
+            if (samples.Count > 0)
+            {
+                // The statistics' rows, oldest first; counts are whole numbers of any size.
+                json.WriteStartArray(SaveImportFile.SamplesSection);
+                foreach (var s in samples)
+                {
+                    json.WriteStartObject();
+                    json.WriteNumber("series", s.Series);
+                    json.WriteNumber("minute", s.Minute);
+                    json.WriteNumber("span", s.Span);
+                    json.WriteStartObject("counts");
+                    foreach (var (name, value) in s.Counts.Values)
+                    {
+                        json.WritePropertyName(name);
+                        json.WriteRawValue(value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                    }
+                    json.WriteEndObject();
+                    json.WriteEndObject();
+                }
+                json.WriteEndArray();
             }
             json.WriteEndObject();
         }
@@ -141,6 +162,8 @@ public static class SaveTool
             if (value is int number) store.SetInt(key, number);
             else store.SetString(key, (string)value);
         }
+        // The save becomes the file: an export from before the statistics leaves none.
+        store.Samples.ReplaceAll(parsed.Samples);
         try
         {
             store.Commit();
@@ -150,7 +173,7 @@ public static class SaveTool
             error.WriteLine($"hangarten: the import could not be written, the save is unchanged: {e.Message}");
             return Failure;
         }
-        output.WriteLine($"Imported {parsed.Values.Count} keys into {opened.SavePath}; the save as it was is kept in {opened.BackupPath}");
+        output.WriteLine($"Imported {parsed.Values.Count} keys and {parsed.Samples.Count} samples into {opened.SavePath}; the save as it was is kept in {opened.BackupPath}");
         return Success;
     }
 }

@@ -81,7 +81,7 @@ public sealed class Turnstile : Sidewalk
         if (side == FactoryZone.Exit) worker.FactoryExit();
         else if (side == FactoryZone.Entrance) worker.FactoryEnter();
         ProductionStats.Current.workersServed++;
-        Income.Credit(IncomeSource.Turnstile, GameData.GetBonusRevenue(Owner.Index, side, index));
+        Income.Credit(IncomeSource.Turnstile, GameData.GetBonusRevenue(Owner.Index, side, index), Owner.Index);
     }
 
     Factory Owner => factory ??= Factory.Above(this);

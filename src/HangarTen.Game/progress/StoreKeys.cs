@@ -32,6 +32,9 @@ public static class StoreKeys
     public const string SettingsLanguage = "ztk_settings_language";
     public const string SettingsReducedMotion = "ztk_settings_reduced_motion";
 
+    /// <summary>Seconds played, all sessions together.</summary>
+    public const string StatisticsPlayed = "ztk_statistics_played_seconds";
+
     public const string SpecialRewardsLevel = "ztk_special_rewards_level";
     public const string SpecialRewardsReset = "ztk_special_rewards_reset";
     public const string PremiumDailyRewardsLevel = "ztk_premium_daily_rewards_level";

@@ -55,6 +55,7 @@ public static partial class StoredKinds
         [StoreKeys.PremiumDailyRewardsLevel] = Level,
         [StoreKeys.PremiumDailyRewardsNext] = Time,
         [StoreKeys.AdsTotal] = Level,
+        [StoreKeys.StatisticsPlayed] = Level,
         [StoreKeys.TutorialComplete] = Flag,
         [StoreKeys.TutorialIndex] = Index,
         [StoreKeys.TutorialSave] = Index,

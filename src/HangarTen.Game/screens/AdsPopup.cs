@@ -76,7 +76,7 @@ public sealed class AdsPopup : Popup
         switch (rewardType)
         {
             case RewardType.CoinsHUD:
-                PlayerData.General.IncreaseMoney(Currency.Coins, GetRewardAmount());
+                Income.Grant(IncomeSource.Video, GetRewardAmount());
                 GameEvents.current.BonusCoinsIssued(GetRewardAmount());
                 break;
             case RewardType.ScienceHUD:

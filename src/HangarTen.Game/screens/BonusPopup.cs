@@ -50,7 +50,8 @@ public sealed class BonusPopup : Popup
     {
         // A second tap while the popup closes would pay twice and retire the source twice.
         if (!IsOpen() || IsClosing) return;
-        PlayerData.General.IncreaseMoney(rewardCurrency, rewardAmount * multiplier);
+        if (rewardCurrency == Currency.Coins) Income.Grant(IncomeSource.Bonus, rewardAmount * multiplier);
+        else PlayerData.General.IncreaseMoney(rewardCurrency, rewardAmount * multiplier);
         onRewardCollected?.Invoke();
         Close();
     }

@@ -45,7 +45,7 @@ public sealed class NotEnoughMoneyPopup : Popup
     {
         // A second reward while the popup goes would pay twice.
         if (!IsOpen() || background is { activeSelf: false }) return;
-        PlayerData.General.IncreaseMoney(Currency.Coins, reward);
+        Income.Grant(IncomeSource.Video, reward);
         Close();
     }
 }

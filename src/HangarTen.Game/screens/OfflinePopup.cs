@@ -168,13 +168,13 @@ public sealed class OfflinePopup : Popup
         var price = PriceForX3(income);
         if (PlayerData.General.GetMoney(Currency.Science) < price) return;
         PlayerData.General.DecreaseMoney(Currency.Science, price);
-        PlayerData.General.IncreaseMoney(Currency.Coins, (BigInteger)income * 3);
+        Income.Grant(IncomeSource.Offline, (BigInteger)income * 3);
         Close();
     }
 
     void Pay(int multiplier)
     {
-        PlayerData.General.IncreaseMoney(Currency.Coins, (BigInteger)GetOfflineIncome() * multiplier);
+        Income.Grant(IncomeSource.Offline, (BigInteger)GetOfflineIncome() * multiplier);
         Close();
     }
 }

@@ -132,7 +132,7 @@ public sealed class SpecialRewardsPopup : Popup
     }
 
     /// <summary>Coins, doubled while the booster runs.</summary>
-    public void GiveCoins(int amount) => PlayerData.General.IncreaseMoney(Currency.Coins, amount);
+    public void GiveCoins(int amount) => Income.Grant(IncomeSource.Video, amount);
 
     public void GiveScience(int amount) => PlayerData.General.IncreaseMoney(Currency.Science, amount);
 

@@ -127,7 +127,7 @@ public sealed class StorePopup : Popup
     public void WatchAdForFreeCoins() => AdsManager.ShowRewarded(GiveFreeCoins, RewardType.CoinsStore);
 
     /// <summary>Free coins, doubled while the booster runs.</summary>
-    public void GiveFreeCoins() => PlayerData.General.IncreaseMoney(Currency.Coins, FreeCoins());
+    public void GiveFreeCoins() => Income.Grant(IncomeSource.Video, FreeCoins());
 
     public void WatchAdForFreeScience() => AdsManager.ShowRewarded(GiveFreeScience, RewardType.ScienceStore);
 

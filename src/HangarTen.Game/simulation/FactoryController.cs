@@ -130,7 +130,7 @@ public sealed class FactoryController : Behaviour
         ProductionStats.Current.airplanesReleased++;
         var model = plane.data ?? SelectedAirplane();
         ProductionStats.Current.CountRelease(Index, model.id);
-        Income.Credit(IncomeSource.Airplane, model.revenue);
+        Income.Credit(IncomeSource.Airplane, model.revenue, Index);
         Income.CreditScience(1);
     }
 

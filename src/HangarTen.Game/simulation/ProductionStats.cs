@@ -10,6 +10,12 @@ public enum IncomeSource
     Queue,
     Turnstile,
     Truck,
+    /// <summary>Income while the game was closed, collected on return.</summary>
+    Offline,
+    /// <summary>Gifts of the game: bonuses, the tutorial's grant.</summary>
+    Bonus,
+    /// <summary>Rewards for watching a video.</summary>
+    Video,
 }
 
 /// <summary>
@@ -41,6 +47,7 @@ public sealed class ProductionStats
         if (!releasedByModel.TryGetValue(factoryIndex, out var models)) releasedByModel[factoryIndex] = models = new(StringComparer.Ordinal);
         models[airplaneId] = models.GetValueOrDefault(airplaneId) + 1;
         lastReleasedModel[factoryIndex] = airplaneId;
+        GameStatistics.Current.CountAirplane(factoryIndex, airplaneId);
     }
     public readonly BigInteger[] coins = new BigInteger[Enum.GetValues<IncomeSource>().Length];
 
@@ -62,10 +69,20 @@ public sealed class ProductionStats
 /// <summary>The one way the factories pay: through the wallet, income multiplier allowed, counted by source.</summary>
 public static class Income
 {
-    public static void Credit(IncomeSource source, int amount)
+    public static void Credit(IncomeSource source, int amount, int factoryIndex)
     {
         var credited = PlayerData.General.IncreaseMoney(Currency.Coins, amount, true);
         ProductionStats.Current.coins[(int)source] += credited;
+        GameStatistics.Current.CountCoins(factoryIndex, source, credited);
+    }
+
+    /// <summary>Coins granted to the player rather than earned by a factory (offline, bonuses, videos), counted by source.</summary>
+    public static BigInteger Grant(IncomeSource source, BigInteger amount, bool allowMultiplier = true)
+    {
+        var credited = PlayerData.General.IncreaseMoney(Currency.Coins, amount, allowMultiplier);
+        ProductionStats.Current.coins[(int)source] += credited;
+        GameStatistics.Current.CountCoins(GameStatistics.GeneralSeries, source, credited);
+        return credited;
     }
 
     public static void CreditScience(int amount)

@@ -52,7 +52,7 @@ public class QueueController : Behaviour
     }
 
     public virtual void GiveBonusRevenue() =>
-        Income.Credit(IncomeSource.Queue, GameData.GetBonusRevenue(Owner.Index, side, index));
+        Income.Credit(IncomeSource.Queue, GameData.GetBonusRevenue(Owner.Index, side, index), Owner.Index);
 
     public virtual Sidewalk GetFirstPoint() => waypoints[0];
 

@@ -82,7 +82,7 @@ public sealed class StageController : Behaviour
             }
         }
         OnProductionFinished?.Invoke((int)stage, plane);
-        Income.Credit(IncomeSource.Stage, GameData.GetBonusRevenue(Owner.Index, stage, 0));
+        Income.Credit(IncomeSource.Stage, GameData.GetBonusRevenue(Owner.Index, stage, 0), Owner.Index);
     }
 
     /// <summary>From now on jobs take 1 s; the running one goes on at the rate of a 1-second job.</summary>

@@ -88,7 +88,7 @@ public sealed class TrucksController : Behaviour
         Storage.RemoveContainer();
         StartCoroutine(Cooldown(index));
         ProductionStats.Current.trucksDeparted++;
-        Income.Credit(IncomeSource.Truck, GameData.GetBonusRevenue(factoryIndex, FactoryZone.Truck, index + 1));
+        Income.Credit(IncomeSource.Truck, GameData.GetBonusRevenue(factoryIndex, FactoryZone.Truck, index + 1), factoryIndex);
         GameEvents.current.TruckLoaded(factoryIndex, index);
     }
 

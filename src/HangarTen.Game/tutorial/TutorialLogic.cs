@@ -255,7 +255,7 @@ public class TutorialLogic : Behaviour
                 return;
             }
             case 5059:
-                PlayerData.General.IncreaseMoney(Currency.Coins, grantedCoins);
+                Income.Grant(IncomeSource.Bonus, grantedCoins);
                 return;
             case 6296:
             {

@@ -23,6 +23,7 @@ public sealed class UIManager : Behaviour
     public LanguagePopup? languagePopup;
     public DevelopersPopup? developersPopup;
     public PausePopup? pausePopup;
+    public StatisticsPopup? statisticsPopup;
     /// <summary>The bonus of the helicopter, the gift and finished tasks.</summary>
     public BonusPopup? bonusPopup;
     public StorePopup? storePopup;

@@ -334,4 +334,74 @@ public sealed class SaveToolTests : IDisposable
         }
         Assert.Equal(before, File.ReadAllBytes(SaveFolder.SavePath(folder)));
     }
+
+    static List<(int, long, int, string)> Samples(string folder) =>
+        SaveStore.ReadSamples(SaveFolder.SavePath(folder)).Select(r => (r.Series, r.Minute, r.Span, r.Counts.Format())).ToList();
+
+    [Fact]
+    public void Samples_go_out_with_the_export_and_come_back_with_the_import()
+    {
+        var source = Folder("samples-source");
+        using (var store = SaveStore.Open(source, _clock).Store)
+        {
+            store.SetInt("ztk_upgrade_factory_0_level", 2);
+            var big = new HangarTen.Engine.Storage.SampleCounts();
+            big.Add("c.airplane", System.Numerics.BigInteger.Parse("123456789012345678901234567890"));
+            big.Add("p.piper_j3_cub", 2);
+            store.Samples.Add(0, 29_000_001, big);
+            var hour = new HangarTen.Engine.Storage.SampleCounts();
+            hour.Add("c.offline", 5);
+            store.Samples.Add(-1, 29_000_000, hour);
+        }
+        var exported = _tmp.File("samples.json");
+        File.WriteAllText(exported, Export(source).Out);
+        Assert.Contains("\"samples\"", File.ReadAllText(exported));
+
+        // Into a save that has samples of its own: the file's replace them.
+        var target = Folder("samples-target");
+        using (var store = SaveStore.Open(target, _clock).Store)
+        {
+            var other = new HangarTen.Engine.Storage.SampleCounts();
+            other.Add("c.truck", 1);
+            store.Samples.Add(4, 1, other);
+        }
+        var (code, output, error) = Import(exported, target);
+        Assert.True(code == 0, error);
+        Assert.Contains("2 samples", output);
+        Assert.Equal(Samples(source), Samples(target));
+        Assert.Equal(2, Dump(target)["ztk_upgrade_factory_0_level"].Int);
+    }
+
+    [Fact]
+    public void An_export_from_before_the_samples_imports_its_keys()
+    {
+        var target = Folder("old-export");
+        var file = _tmp.File("old.json");
+        File.WriteAllText(file, "{\"ztk_upgrade_factory_0_level\": 3}");
+        var (code, _, error) = Import(file, target);
+        Assert.True(code == 0, error);
+        Assert.Equal(3, Dump(target)["ztk_upgrade_factory_0_level"].Int);
+        Assert.Empty(Samples(target));
+    }
+
+    [Theory]
+    [InlineData("{\"series\": 0, \"minute\": 10, \"span\": 2, \"counts\": {}}", "row 1: \"span\" must be 1 or 60")]
+    [InlineData("{\"series\": 0, \"minute\": 61, \"span\": 60, \"counts\": {}}", "row 1: an hour row must start on the hour")]
+    [InlineData("{\"series\": 0, \"minute\": 10, \"span\": 1, \"counts\": {\"c.stage\": -4}}", "row 1: counter \"c.stage\" must be a whole number")]
+    [InlineData("{\"series\": 0, \"minute\": 10, \"span\": 1, \"counts\": {\"Coins!\": 4}}", "row 1: \"Coins!\" is not a counter name")]
+    [InlineData("{\"series\": 0, \"minute\": 5, \"span\": 1, \"counts\": {}}", "row 1: series 0 at minute 5 is given twice")]
+    [InlineData("[1, 2]", "row 1: a row is an object")]
+    public void A_bad_sample_row_is_named_and_nothing_is_imported(string badRow, string expected)
+    {
+        var folder = Folder("bad-samples");
+        WriteSave(folder, Progress);
+        var before = Dump(folder);
+        var file = _tmp.File("bad.json");
+        File.WriteAllText(file, "{\"ztk_upgrade_factory_0_level\": 9, \"samples\": [{\"series\": 0, \"minute\": 5, \"span\": 1, \"counts\": {\"c.stage\": 1}}, " + badRow + "]}");
+        var (code, _, error) = Import(file, folder);
+        Assert.Equal(1, code);
+        Assert.Contains(expected, error);
+        Assert.Equal(before, Dump(folder));
+        Assert.Empty(Samples(folder));
+    }
 }

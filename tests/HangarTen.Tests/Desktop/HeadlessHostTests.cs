@@ -47,7 +47,7 @@ public class HeadlessHostTests
         foreach (var key in new[] { "airplanes_released", "details_created", "containers_stored", "trucks_departed", "cars_spawned", "cars_parked", "workers_served", "vehicles_removed_stuck", "science_earned", "live_objects", "wall_seconds" })
             Assert.NotNull(json[key]);
         var coins = json["coins"]!.AsObject();
-        Assert.Equal(["stage", "airplane", "queue", "turnstile", "truck"], coins.Select(c => c.Key));
+        Assert.Equal(["stage", "airplane", "queue", "turnstile", "truck", "offline", "bonus", "video"], coins.Select(c => c.Key));
         Assert.Equal(coins.Sum(c => (decimal)c.Value!), (decimal)json["coins_total"]!);
         // The first minute brings no car to a brand-new player; after it the first cars come.
         Assert.True((int)json["cars_spawned"]! > 0);

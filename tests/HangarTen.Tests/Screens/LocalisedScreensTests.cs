@@ -178,6 +178,24 @@ public class LocalisedScreensTests : GameFontTests
         w.Manager.pausePopup.Close();
         w.Seconds(0.4f);
 
+        // The statistics screen empty, then with large sums in every source and long model names, in each period.
+        var statistics = w.Manager.statisticsPopup!;
+        statistics.Open();
+        w.Seconds(0.4f);
+        Check(w, "StatisticsPopup empty", problems);
+        var stats = GameStatistics.Current;
+        foreach (var source in Enum.GetValues<IncomeSource>()) stats.CountCoins(0, source, System.Numerics.BigInteger.Parse("123456789012345"));
+        foreach (var id in new[] { "bombardier_global_7500", "cessna_172_skyhawk", "sr_71_blackbird" }) stats.CountAirplane(0, id);
+        stats.Advance(61);
+        foreach (var range in Enum.GetValues<StatisticsRange>())
+        {
+            statistics.ShowRange(range);
+            w.Step();
+            Check(w, $"StatisticsPopup {range}", problems);
+        }
+        statistics.Close();
+        w.Seconds(0.4f);
+
         // The welcome back with every factory built, after the limit, and large sums.
         for (int f = 0; f < GameData.FactoryCount; f++)
         {

@@ -79,7 +79,7 @@ public sealed class SaveStoreTests(ITestOutputHelper output) : IDisposable
             }
             case "save of a newer version":
                 SqlitePreferenceStore.Open(path).Dispose();
-                SaveFiles.Execute(path, "UPDATE meta SET value = '2' WHERE name = 'schema_version'");
+                SaveFiles.Execute(path, $"UPDATE meta SET value = '{SaveSchema.Version + 1}' WHERE name = 'schema_version'");
                 break;
             case "ill-typed value":
                 // Our tables without the type rules, holding a text where an integer belongs.

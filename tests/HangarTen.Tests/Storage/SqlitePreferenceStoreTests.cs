@@ -74,7 +74,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.True(r.Read());
         Assert.Equal("wal", r.GetString(0));
         Assert.Equal("hangarten-progress", r.GetString(1));
-        Assert.Equal("1", r.GetString(2));
+        Assert.Equal(SaveSchema.Version.ToString(System.Globalization.CultureInfo.InvariantCulture), r.GetString(2));
     }
 
     static Dictionary<string, SaveFiles.Row> Frame1Rows() =>

@@ -56,6 +56,12 @@ public static class GameInterface
         settings.developersPopup = manager.developersPopup = DevelopersPopupLayout.Build(popups.transform, WebLinks.Developers);
         settings.keysPopup = KeysPopupLayout.Build(popups.transform);
         manager.pausePopup = PausePopupLayout.Build(popups.transform);
+        // Statistics over the pause screen that leads to it.
+        var statistics = manager.statisticsPopup = StatisticsPopupLayout.Build(popups.transform, tables.factories.Count);
+        manager.pausePopup.statisticsPopup = statistics;
+        hud.transform.Find("Statistics")!.gameObject.GetComponent<Button>()!.onClick.AddListener(statistics.Open);
+        // The screen lives in the popups' canvas, always there: it counts the minutes even while hidden.
+        popups.gameObject.AddComponent<StatisticsClock>();
         hud.transform.Find("Settings")!.gameObject.GetComponent<Button>()!.onClick.AddListener(settings.Open);
 
         // Money popups come last: they open over the screens above (a bonus over the tasks, the

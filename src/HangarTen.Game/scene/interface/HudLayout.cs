@@ -91,6 +91,13 @@ public static class HudLayout
 
         // Settings, at hand from the first minute (sound off during the tutorial too); bottom right.
         InterfaceKit.IconButton("Settings", root, "settings", ButtonStyle.Hud, new Vector2(1f, 0f), 120f, new Vector2(-36f, 36f));
+        // Statistics beside it, named on a tag like the offers, so a new player sees what the chart icon opens.
+        var statistics = InterfaceKit.IconButton("Statistics", root, "chart", ButtonStyle.Hud, new Vector2(1f, 0f), 120f, new Vector2(-204f, 56f));
+        var statsTag = InterfaceKit.Panel("Tag", statistics.transform, new Vector2(0.5f, 0f), new Vector2(184f, 40f), new Vector2(0f, -14f), UIPalette.HeaderDeep, 20f, shadow: false);
+        statsTag.pivot = new Vector2(0.5f, 0f);
+        var statsCaption = InterfaceKit.FillLabel("Caption", statsTag, LanguageManager.GetText("hud.statistics"), TextSize.Caption, UIPalette.OnDark, bold: true, margin: 4f);
+        statsCaption.raycastTarget = false;
+        statsCaption.gameObject.AddComponent<LocalizedText>().key = "hud.statistics";
 
         // The x2 airplane's lane across the upper third.
         var lane = InterfaceKit.Rect("AirplanePart", root, new Vector2(0.5f, 0.72f), new Vector2(10f, 10f), Vector2.Zero);

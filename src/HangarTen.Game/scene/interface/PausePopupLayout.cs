@@ -5,7 +5,7 @@ using HangarTen.Engine.UI;
 /// <summary>The pause screen's layout: the question, then Continue and Quit side by side.</summary>
 public static class PausePopupLayout
 {
-    public static readonly Vector2 Size = new(1000f, 560f);
+    public static readonly Vector2 Size = new(1000f, 700f);
 
     public static PausePopup Build(Transform layer)
     {
@@ -24,6 +24,8 @@ public static class PausePopupLayout
         var kit = quit.gameObject.GetComponent<KitButton>()!;
         kit.color = UIPalette.Danger;
         quit.onClick.AddListener(popup.Quit);
+        var statistics = Labelled(panel, "Statistics", ButtonStyle.Secondary, "chart", "pause.statistics", (Size.X - w) / 2f, y + h + 30f, w, h);
+        statistics.onClick.AddListener(popup.OpenStatistics);
         return popup;
     }
 
