@@ -9,6 +9,7 @@ var benchmarks = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase
     ["agents"] = AgentsBenchmark.Run,
     ["raycast"] = RaycastBenchmark.Run,
     ["log"] = LogBenchmark.Run,
+    ["samples"] = SamplesBenchmark.Run,
     ["killnine"] = SaveReliability.KillNine,
     ["fuzz"] = SaveReliability.Fuzz,
 };

@@ -89,10 +89,12 @@ public interface ISampleStore
 }
 
 /// <summary>
-/// The samples of a save, all of them in memory, with what changed since the last commit. Rows
-/// of one minute become rows of one hour once they are older than <see cref="MinuteRowsKept"/>
-/// (their counts summed, so no total changes), and the oldest rows go when the table would hold
-/// more than <see cref="MaxRows"/>.
+/// The samples of a save that the charts read — the last week and an hour of them — held in
+/// memory, with what changed since the last commit. Older rows stay in the file only: the store
+/// thins its minute rows to hour rows once they are older than <see cref="MinuteRowsKept"/> (their
+/// counts summed, so no total changes) and drops the oldest rows when the table would hold more
+/// than <see cref="MaxRows"/>. A year of play is half a million rows; holding them all would cost
+/// hundreds of megabytes and seconds at every start.
 /// </summary>
 public sealed class SampleLog
 {
@@ -106,132 +108,142 @@ public sealed class SampleLog
     /// </summary>
     public static readonly int RowsPerSeriesYear = 30 * 1440 + 335 * 24;
 
-    readonly SortedDictionary<(long Minute, int Series), Sample> _rows = new();
-    readonly HashSet<(long, int)> _written = new(), _deleted = new();
-    long _thinnedHour = long.MinValue;
+    /// <summary>How far behind the newest minute rows are held in memory: the week the charts show, and an hour.</summary>
+    public static readonly long HeldMinutes = 7 * 24 * 60 + 60;
 
-    /// <summary>The hard cap on rows held; the oldest go first.</summary>
+    /// <summary>Held minute rows older than this behind the newest are held as hour sums: past a day the charts plot hours.</summary>
+    public static readonly long DetailMinutes = 25 * 60;
+
+    readonly SortedDictionary<(long Minute, int Series), Sample> _rows = new();
+    // Rows to write as they are now; a held row that is summed into an hour later is written as it was.
+    readonly Dictionary<(long, int), Sample> _written = new();
+    bool _replaceAll;
+    int _newRows;
+    long _summedBefore = long.MinValue;
+
+    /// <summary>The hard cap on the rows of the table; the oldest go first.</summary>
     public int MaxRows { get; set; } = 11 * RowsPerSeriesYear;
 
+    /// <summary>Rows held in memory.</summary>
     public int Count => _rows.Count;
-    public bool HasChanges => _written.Count > 0 || _deleted.Count > 0;
+    public bool HasChanges => _written.Count > 0 || _replaceAll;
 
     /// <summary>The newest minute any row covers the start of; null when there are none.</summary>
-    public long? NewestMinute => _rows.Count == 0 ? null : _rows.Keys.Max(k => k.Minute);
+    public long? NewestMinute { get; private set; }
 
     /// <summary>Raised after rows were added.</summary>
     public event Action? Changed;
 
-    /// <summary>Rows as stored, oldest first.</summary>
+    /// <summary>Rows held (the last week), oldest first; past a day, a series' minutes are summed to hours.</summary>
     public IEnumerable<Sample> All => _rows.Values;
 
-    /// <summary>Rows starting at or after <paramref name="minute"/>, oldest first.</summary>
-    public IEnumerable<Sample> Since(long minute)
-    {
-        foreach (var (key, row) in _rows)
-            if (key.Minute >= minute) yield return row;
-    }
+    /// <summary>Minute rows before this minute are to be thinned to hours (hour-aligned); null without rows.</summary>
+    public long? ThinBefore => NewestMinute is long n ? HourStart(n - MinuteRowsKept) : null;
 
-    /// <summary>Adds what <paramref name="series"/> counted in <paramref name="minute"/> to its row, thinning and capping as needed.</summary>
+    /// <summary>
+    /// Adds what <paramref name="series"/> counted in <paramref name="minute"/> to its row. Minutes
+    /// come as they end; one from before the rows held (a clock set back) is left out, since its row
+    /// may be in the file alone and would be written over.
+    /// </summary>
     public void Add(int series, long minute, SampleCounts counts)
     {
         if (counts.IsEmpty) return;
+        if (NewestMinute is long newest && minute < Math.Max(newest - DetailMinutes, _summedBefore)) return;
         var key = (minute, series);
-        int span = MinuteSpan;
-        // A late minute behind the thinned line joins its hour row.
-        if (minute < _thinnedHour * HourSpan || _rows.TryGetValue((minute - Mod(minute, HourSpan), series), out var hourRow) && hourRow.Span == HourSpan)
+        if (_rows.TryGetValue(key, out var row)) row.Counts.AddAll(counts);
+        else
         {
-            key = (minute - Mod(minute, HourSpan), series);
-            span = HourSpan;
+            _rows[key] = row = new Sample(series, minute, MinuteSpan, counts.Copy());
+            _newRows++;
         }
-        if (_rows.TryGetValue(key, out var existing)) existing.Counts.AddAll(counts);
-        else _rows[key] = new Sample(series, key.Item1, span, counts.Copy());
-        MarkWritten(key);
-        Thin(minute);
-        Cap();
+        _written[key] = row;
+        if (NewestMinute is not long n || minute > n) NewestMinute = minute;
+        Trim();
         Changed?.Invoke();
     }
 
     static long Mod(long a, long b) => ((a % b) + b) % b;
 
-    /// <summary>Turns every minute row of an hour older than <see cref="MinuteRowsKept"/> before <paramref name="newestMinute"/> into one hour row per series.</summary>
-    public void Thin(long newestMinute)
+    static long HourStart(long minute) => minute - Mod(minute, HourSpan);
+
+    /// <summary>Sums rows into one row per series and hour (what thinning keeps), in order.</summary>
+    public static List<Sample> ToHours(IEnumerable<Sample> rows)
     {
-        long horizon = newestMinute - MinuteRowsKept;
-        long horizonHour = (horizon - Mod(horizon, HourSpan)) / HourSpan;
-        if (horizonHour <= _thinnedHour) return;
-        _thinnedHour = horizonHour;
-        long before = horizonHour * HourSpan;
+        var hours = new SortedDictionary<(long, int), Sample>();
+        foreach (var row in rows)
+        {
+            var key = (HourStart(row.Minute), row.Series);
+            if (hours.TryGetValue(key, out var hour)) hour.Counts.AddAll(row.Counts);
+            else hours[key] = new Sample(row.Series, key.Item1, HourSpan, row.Counts.Copy());
+        }
+        return hours.Values.ToList();
+    }
+
+    /// <summary>Lets go of rows older than the week held, and sums held minutes older than a day into hours.</summary>
+    void Trim()
+    {
+        if (NewestMinute is not long newest) return;
+        long heldFrom = newest - HeldMinutes;
+        while (_rows.Count > 0 && _rows.Keys.First().Minute < heldFrom) _rows.Remove(_rows.Keys.First());
+        long summedBefore = HourStart(newest - DetailMinutes);
+        if (summedBefore <= _summedBefore) return;
+        _summedBefore = summedBefore;
         var old = new List<Sample>();
         foreach (var (key, row) in _rows)
         {
-            if (key.Minute >= before) break;
+            if (key.Minute >= summedBefore) break;
             if (row.Span == MinuteSpan) old.Add(row);
         }
-        foreach (var row in old)
+        if (old.Count == 0) return;
+        foreach (var row in old) _rows.Remove((row.Minute, row.Series));
+        foreach (var hour in ToHours(old))
         {
-            var from = (row.Minute, row.Series);
-            var to = (row.Minute - Mod(row.Minute, HourSpan), row.Series);
-            _rows.Remove(from);
-            MarkDeleted(from);
-            if (_rows.TryGetValue(to, out var hour)) hour.Counts.AddAll(row.Counts);
-            else _rows[to] = new Sample(row.Series, to.Item1, HourSpan, row.Counts);
-            MarkWritten(to);
+            var key = (hour.Minute, hour.Series);
+            // A new object: the held hour row may still be waiting to be written as it was.
+            if (_rows.TryGetValue(key, out var had)) hour.Counts.AddAll(had.Counts);
+            _rows[key] = hour;
         }
     }
 
-    void Cap()
-    {
-        while (_rows.Count > MaxRows)
-        {
-            var oldest = _rows.Keys.First();
-            _rows.Remove(oldest);
-            MarkDeleted(oldest);
-        }
-    }
-
-    /// <summary>Puts <paramref name="rows"/> in place of every row held (an import); thinning and the cap apply.</summary>
+    /// <summary>Puts <paramref name="rows"/> in place of every row of the table (an import); the store thins and caps them.</summary>
     public void ReplaceAll(IEnumerable<Sample> rows)
     {
-        foreach (var key in _rows.Keys.ToArray()) MarkDeleted(key);
         _rows.Clear();
-        _thinnedHour = long.MinValue;
+        _written.Clear();
+        _replaceAll = true;
+        _newRows = 0;
+        NewestMinute = null;
+        _summedBefore = long.MinValue;
         foreach (var row in rows)
         {
             var key = (row.Minute, row.Series);
-            _rows[key] = row with { Counts = row.Counts.Copy() };
-            MarkWritten(key);
+            var copy = row with { Counts = row.Counts.Copy() };
+            _written[key] = copy;
+            _rows[key] = copy with { Counts = row.Counts.Copy() };
+            if (NewestMinute is not long n || row.Minute > n) NewestMinute = row.Minute;
         }
-        if (NewestMinute is long newest) Thin(newest);
-        Cap();
+        Trim();
         Changed?.Invoke();
     }
 
-    /// <summary>Rows loaded from the file: held, not changed.</summary>
-    internal void Load(IEnumerable<Sample> rows)
+    /// <summary>Rows loaded from the file (those of the week held, see <see cref="HeldMinutes"/>) and the file's newest minute: held, not changed.</summary>
+    internal void Load(IEnumerable<Sample> rows, long? newestMinute)
     {
         foreach (var row in rows) _rows[(row.Minute, row.Series)] = row;
+        NewestMinute = newestMinute;
+        Trim();
     }
 
-    void MarkWritten((long, int) key)
-    {
-        _deleted.Remove(key);
-        _written.Add(key);
-    }
-
-    void MarkDeleted((long, int) key)
-    {
-        _written.Remove(key);
-        _deleted.Add(key);
-    }
-
-    /// <summary>Rows to write and keys to delete since the last <see cref="ClearChanges"/>.</summary>
-    internal (IReadOnlyList<Sample> written, IReadOnlyList<(long Minute, int Series)> deleted) Changes() =>
-        (_written.Select(k => _rows[k]).ToList(), _deleted.ToList());
+    /// <summary>
+    /// What to write since the last <see cref="ClearChanges"/>: the rows, whether the table is to be
+    /// emptied first (an import), and how many of the rows the table did not hold before.
+    /// </summary>
+    internal (IReadOnlyCollection<Sample> Written, bool ReplaceAll, int NewRows) Changes() => (_written.Values, _replaceAll, _newRows);
 
     internal void ClearChanges()
     {
         _written.Clear();
-        _deleted.Clear();
+        _replaceAll = false;
+        _newRows = 0;
     }
 }

@@ -8,7 +8,8 @@ namespace HangarTen.Engine.Storage;
 /// connection is read-only and may not checkpoint on close, so a file we then reject is
 /// set aside exactly as the player's machine left it.
 /// </summary>
-internal sealed record SaveContents(Dictionary<string, PreferenceValue> Values, List<Sample> Samples, int Version);
+/// <summary>A save as read: its values, its samples (all, or the week held in memory), how many rows and the newest minute of the table.</summary>
+internal sealed record SaveContents(Dictionary<string, PreferenceValue> Values, List<Sample> Samples, int Version, long SampleRows = 0, long? NewestSample = null);
 
 internal static class SaveFileReader
 {
@@ -20,14 +21,18 @@ internal static class SaveFileReader
     /// </summary>
     public static Dictionary<string, PreferenceValue>? Read(string path) => ReadContents(path)?.Values;
 
-    /// <summary>Everything the save at <paramref name="path"/> holds, or null for an empty database.</summary>
-    public static SaveContents? ReadContents(string path)
+    /// <summary>
+    /// Everything the save at <paramref name="path"/> holds, or null for an empty database; with
+    /// <paramref name="allSamples"/> false only the samples of the week held in memory (see
+    /// <see cref="SampleLog.HeldMinutes"/>) are read.
+    /// </summary>
+    public static SaveContents? ReadContents(string path, bool allSamples = true)
     {
         try
         {
             try
             {
-                return ReadWith(path, path);
+                return ReadWith(path, path, allSamples);
             }
             catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) is raw.SQLITE_READONLY or raw.SQLITE_CANTOPEN
                                             && !File.Exists(path + "-wal") && File.Exists(path))
@@ -35,7 +40,7 @@ internal static class SaveFileReader
                 // A WAL save in a folder we may not write to: SQLite cannot make its WAL index
                 // there. With no WAL beside it the file alone is the whole save, and is read as
                 // a file nothing else changes.
-                return ReadWith(path, new Uri(path).AbsoluteUri + "?immutable=1");
+                return ReadWith(path, new Uri(path).AbsoluteUri + "?immutable=1", allSamples);
             }
         }
         catch (SqliteException e) when (IsContentProblem(e))
@@ -48,7 +53,7 @@ internal static class SaveFileReader
         }
     }
 
-    static SaveContents? ReadWith(string path, string dataSource)
+    static SaveContents? ReadWith(string path, string dataSource, bool allSamples)
     {
         using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
@@ -60,7 +65,7 @@ internal static class SaveFileReader
         }.ToString());
         connection.Open();
         raw.sqlite3_db_config(connection.Handle, NoCheckpointOnClose, 1, out _);
-        return ReadOpen(connection, path);
+        return ReadOpen(connection, path, allSamples);
     }
 
     /// <summary>
@@ -78,7 +83,7 @@ internal static class SaveFileReader
         _ => $"database error: {e.Message}",
     };
 
-    static SaveContents? ReadOpen(SqliteConnection connection, string path)
+    static SaveContents? ReadOpen(SqliteConnection connection, string path, bool allSamples)
     {
         var tables = new List<string>();
         using (var cmd = connection.CreateCommand())
@@ -97,15 +102,28 @@ internal static class SaveFileReader
         CheckIntegrity(connection, path);
         if (version >= 2 && !tables.Contains("samples"))
             throw new SaveFormatException(path, $"a version {version} save without its samples table");
-        var samples = version >= 2 ? LoadSamples(connection, path) : [];
-        return new SaveContents(LoadValues(connection, path), samples, version);
+        long count = 0;
+        long? newest = null;
+        if (version >= 2)
+        {
+            using var cmd = connection.CreateCommand();
+            cmd.CommandText = "SELECT count(*), max(minute) FROM samples";
+            using var reader = cmd.ExecuteReader();
+            reader.Read();
+            count = reader.GetInt64(0);
+            newest = reader.IsDBNull(1) ? null : reader.GetInt64(1);
+        }
+        long since = allSamples || newest is not long n ? long.MinValue : n - SampleLog.HeldMinutes;
+        var samples = version >= 2 ? LoadSamples(connection, path, since) : [];
+        return new SaveContents(LoadValues(connection, path), samples, version, count, newest);
     }
 
-    static List<Sample> LoadSamples(SqliteConnection connection, string path)
+    static List<Sample> LoadSamples(SqliteConnection connection, string path, long since)
     {
         var rows = new List<Sample>();
         using var cmd = connection.CreateCommand();
-        cmd.CommandText = "SELECT series, minute, span, counts FROM samples ORDER BY minute, series";
+        cmd.CommandText = "SELECT series, minute, span, counts FROM samples WHERE minute >= $since ORDER BY minute, series";
+        cmd.Parameters.AddWithValue("$since", since);
         using var reader = cmd.ExecuteReader();
         while (reader.Read())
         {

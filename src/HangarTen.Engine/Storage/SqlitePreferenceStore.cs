@@ -19,7 +19,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, ISampleStore, IDis
     // (BEGIN and COMMIT included) instead of the command layer, which parses, binds and
     // allocates anew on each call.
     sqlite3 _db = null!;
-    sqlite3_stmt _begin = null!, _commit = null!, _rollback = null!, _upsert = null!, _delete = null!, _sampleUpsert = null!, _sampleDelete = null!;
+    sqlite3_stmt _begin = null!, _commit = null!, _rollback = null!, _upsert = null!, _delete = null!, _sampleUpsert = null!, _sampleClear = null!;
+    // Rows of the samples table, and the minute before which its minute rows are hours already.
+    long _sampleRows;
+    long _thinnedBefore = long.MinValue;
     bool _disposed;
     bool _open = true;
     bool _reopenWanted;
@@ -60,7 +63,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, ISampleStore, IDis
             INSERT INTO samples(series, minute, span, counts) VALUES (?1, ?2, ?3, ?4)
             ON CONFLICT(minute, series) DO UPDATE SET span = excluded.span, counts = excluded.counts
             """);
-        _sampleDelete = Prepare("DELETE FROM samples WHERE minute = ?1 AND series = ?2");
+        _sampleClear = Prepare("DELETE FROM samples");
     }
 
     /// <summary>The save's samples, written in the same transaction as the values.</summary>
@@ -102,7 +105,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, ISampleStore, IDis
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         path = Path.GetFullPath(path);
-        var loaded = File.Exists(path) ? SaveFileReader.ReadContents(path) : null;
+        var loaded = File.Exists(path) ? SaveFileReader.ReadContents(path, allSamples: false) : null;
         var connection = NewConnection(path, SqliteOpenMode.ReadWriteCreate);
         try
         {
@@ -112,7 +115,11 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, ISampleStore, IDis
             if (loaded == null) SaveSchema.Create(connection);
             else SaveSchema.Migrate(connection, loaded.Version);
             var store = new SqlitePreferenceStore(path, connection, new PreferenceMap(loaded?.Values ?? new(StringComparer.Ordinal)));
-            if (loaded != null) store.Samples.Load(loaded.Samples);
+            if (loaded != null)
+            {
+                store.Samples.Load(loaded.Samples, loaded.NewestSample);
+                store._sampleRows = loaded.SampleRows;
+            }
             return store;
         }
         catch (SqliteException e)
@@ -233,14 +240,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, ISampleStore, IDis
                     Run(_delete);
                 }
             }
-            var (written, deleted) = Samples.Changes();
-            foreach (var (minute, series) in deleted)
-            {
-                BeforeCommitRow?.Invoke(row++);
-                Check(raw.sqlite3_bind_int64(_sampleDelete, 1, minute));
-                Check(raw.sqlite3_bind_int(_sampleDelete, 2, series));
-                Run(_sampleDelete);
-            }
+            var (written, replaceAll, newRows) = Samples.Changes();
+            if (replaceAll) Run(_sampleClear);
             foreach (var sample in written)
             {
                 BeforeCommitRow?.Invoke(row++);
@@ -250,7 +251,17 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, ISampleStore, IDis
                 Check(raw.sqlite3_bind_text(_sampleUpsert, 4, sample.Counts.Format()));
                 Run(_sampleUpsert);
             }
+            long rows = replaceAll ? written.Count : _sampleRows + newRows;
+            long thinnedBefore = _thinnedBefore;
+            if (Samples.ThinBefore is long before && (before > _thinnedBefore || replaceAll))
+            {
+                rows = ThinSamples(before);
+                thinnedBefore = before;
+            }
+            if (rows > Samples.MaxRows) rows -= DropOldestSamples(rows - Samples.MaxRows);
             Run(_commit);
+            _sampleRows = rows;
+            _thinnedBefore = thinnedBefore;
         }
         catch
         {
@@ -262,6 +273,62 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, ISampleStore, IDis
             }
             throw;
         }
+    }
+
+    /// <summary>
+    /// Inside the commit's transaction: every minute row before <paramref name="before"/> summed
+    /// into the hour row of its series (joining one there may be), the minute rows deleted. Rare —
+    /// once an hour of play — so it goes through the command layer. Returns the rows left.
+    /// </summary>
+    long ThinSamples(long before)
+    {
+        var minutes = new List<Sample>();
+        using (var select = _connection.CreateCommand())
+        {
+            select.CommandText = "SELECT series, minute, counts FROM samples WHERE span = $minute AND minute < $before";
+            select.Parameters.AddWithValue("$minute", SampleLog.MinuteSpan);
+            select.Parameters.AddWithValue("$before", before);
+            using var reader = select.ExecuteReader();
+            // A row the file holds in a form no longer read cannot be summed; it goes with the rest.
+            while (reader.Read())
+                if (SampleCounts.Parse(reader.GetString(2), out _) is { } counts)
+                    minutes.Add(new Sample(reader.GetInt32(0), reader.GetInt64(1), SampleLog.MinuteSpan, counts));
+        }
+        if (minutes.Count > 0)
+        {
+            using var delete = _connection.CreateCommand();
+            delete.CommandText = "DELETE FROM samples WHERE span = $minute AND minute < $before";
+            delete.Parameters.AddWithValue("$minute", SampleLog.MinuteSpan);
+            delete.Parameters.AddWithValue("$before", before);
+            delete.ExecuteNonQuery();
+            using var had = _connection.CreateCommand();
+            had.CommandText = "SELECT counts FROM samples WHERE minute = $m AND series = $s";
+            var m = had.Parameters.Add("$m", SqliteType.Integer);
+            var sr = had.Parameters.Add("$s", SqliteType.Integer);
+            foreach (var hour in SampleLog.ToHours(minutes))
+            {
+                m.Value = hour.Minute;
+                sr.Value = hour.Series;
+                if (had.ExecuteScalar() is string text && SampleCounts.Parse(text, out _) is { } old) hour.Counts.AddAll(old);
+                Check(raw.sqlite3_bind_int(_sampleUpsert, 1, hour.Series));
+                Check(raw.sqlite3_bind_int64(_sampleUpsert, 2, hour.Minute));
+                Check(raw.sqlite3_bind_int(_sampleUpsert, 3, SampleLog.HourSpan));
+                Check(raw.sqlite3_bind_text(_sampleUpsert, 4, hour.Counts.Format()));
+                Run(_sampleUpsert);
+            }
+        }
+        using var count = _connection.CreateCommand();
+        count.CommandText = "SELECT count(*) FROM samples";
+        return (long)count.ExecuteScalar()!;
+    }
+
+    /// <summary>Inside the commit's transaction: deletes the <paramref name="excess"/> oldest sample rows; returns how many went.</summary>
+    long DropOldestSamples(long excess)
+    {
+        using var drop = _connection.CreateCommand();
+        drop.CommandText = "DELETE FROM samples WHERE (minute, series) IN (SELECT minute, series FROM samples ORDER BY minute, series LIMIT $n)";
+        drop.Parameters.AddWithValue("$n", excess);
+        return drop.ExecuteNonQuery();
     }
 
     /// <summary>
@@ -354,7 +421,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, ISampleStore, IDis
 
     void DisposeStatements()
     {
-        foreach (var stmt in new[] { _begin, _commit, _rollback, _upsert, _delete, _sampleUpsert, _sampleDelete }) stmt.Dispose();
+        foreach (var stmt in new[] { _begin, _commit, _rollback, _upsert, _delete, _sampleUpsert, _sampleClear }) stmt.Dispose();
     }
 
     void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);

@@ -16,37 +16,62 @@ public sealed class SampleStoreTests : IDisposable
         return c;
     }
 
-    static BigInteger Total(SampleLog log, string name) => log.All.Aggregate(BigInteger.Zero, (sum, s) => sum + s.Counts[name]);
+    static BigInteger Total(IEnumerable<Sample> rows, string name) => rows.Aggregate(BigInteger.Zero, (sum, s) => sum + s.Counts[name]);
 
     [Fact]
-    public void A_year_of_minutes_keeps_every_total_and_stays_within_the_rows_of_a_year()
+    public void A_year_of_minutes_keeps_every_total_in_the_rows_of_a_year_and_only_a_week_in_memory()
     {
-        var log = new SampleLog();
         const long start = 29_000_040; // a minute in 2025, on the hour
         long minutes = 365L * 1440;
-        for (long m = 0; m < minutes; m++) log.Add(3, start + m, Counts(("c.truck", 7), ("p.cub", m % 10 == 0 ? 1 : 0)));
+        using (var store = SqlitePreferenceStore.Open(_folder.SavePath))
+        {
+            for (long m = 0; m < minutes; m++)
+            {
+                store.Samples.Add(3, start + m, Counts(("c.truck", 7), ("p.cub", m % 10 == 0 ? 1 : 0)));
+                // A day a commit keeps the test quick; the game commits each frame.
+                if (m % 1440 == 1439) store.Commit();
+            }
+            // Held: a day and an hour of minutes, the rest of the week as hours.
+            var held = store.Samples.All.ToList();
+            Assert.InRange(held.Count, 1, SampleLog.DetailMinutes + 60 + SampleLog.HeldMinutes / 60 + 2);
+            Assert.All(held, s => Assert.True(s.Minute >= start + minutes - 1 - SampleLog.HeldMinutes));
+            Assert.Equal(held.Count(s => s.Span == SampleLog.MinuteSpan) * 7 + held.Where(s => s.Span == SampleLog.HourSpan).Sum(s => (long)s.Counts["c.truck"]), Total(held, "c.truck"));
+        }
 
-        Assert.Equal(minutes * 7, Total(log, "c.truck"));
-        Assert.Equal(minutes / 10 + (minutes % 10 == 0 ? 0 : 1), Total(log, "p.cub"));
+        var rows = SaveStore.ReadSamples(_folder.SavePath);
+        Assert.Equal(minutes * 7, Total(rows, "c.truck"));
+        Assert.Equal(minutes / 10 + (minutes % 10 == 0 ? 0 : 1), Total(rows, "p.cub"));
         // Minute rows are thinned by whole hours, so up to an hour's worth more than 30 days of them stay.
-        Assert.InRange(log.Count, SampleLog.RowsPerSeriesYear - 1, SampleLog.RowsPerSeriesYear + 60);
+        Assert.InRange(rows.Count, SampleLog.RowsPerSeriesYear - 1, SampleLog.RowsPerSeriesYear + 60);
         long newest = start + minutes - 1;
-        foreach (var s in log.All)
+        foreach (var s in rows)
         {
             if (s.Minute < newest - SampleLog.MinuteRowsKept - SampleLog.HourSpan)
                 Assert.True(s.Span == SampleLog.HourSpan && s.Minute % 60 == 0, $"row at {s.Minute} not thinned");
             if (s.Minute >= newest - SampleLog.MinuteRowsKept) Assert.Equal(SampleLog.MinuteSpan, s.Span);
         }
+
+        // Opened again, the week is held as it was: the charts read the same.
+        using var reopened = SqlitePreferenceStore.Open(_folder.SavePath);
+        Assert.Equal(Total(rows.Where(r => r.Minute >= newest - SampleLog.HeldMinutes), "c.truck"), Total(reopened.Samples.All, "c.truck"));
     }
 
     [Fact]
-    public void The_cap_drops_the_oldest_rows_first()
+    public void The_cap_drops_the_oldest_rows_of_the_file_first()
     {
-        var log = new SampleLog { MaxRows = 50 };
-        for (long m = 0; m < 200; m++) log.Add((int)(m % 2), 1000 + m, Counts(("c.stage", 1)));
-        Assert.Equal(50, log.Count);
-        Assert.Equal(1150, log.All.Min(s => s.Minute));
-        Assert.Equal(1199, log.NewestMinute);
+        using (var store = SqlitePreferenceStore.Open(_folder.SavePath))
+        {
+            store.Samples.MaxRows = 50;
+            for (long m = 0; m < 200; m++)
+            {
+                store.Samples.Add((int)(m % 2), 1000 + m, Counts(("c.stage", 1)));
+                if (m % 7 == 0) store.Commit();
+            }
+        }
+        var rows = SaveStore.ReadSamples(_folder.SavePath);
+        Assert.Equal(50, rows.Count);
+        Assert.Equal(1150, rows.Min(s => s.Minute));
+        Assert.Equal(1199, rows.Max(s => s.Minute));
     }
 
     [Fact]
