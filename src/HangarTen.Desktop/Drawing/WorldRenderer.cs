@@ -98,6 +98,20 @@ public sealed class WorldRenderer : IDisposable
             Changed.Clear(0, 0);
         }
 
+        /// <summary>
+        /// Room for <paramref name="floats"/> and <paramref name="indices"/> in the (empty) bake
+        /// lists, made at once: grown chunk by chunk, the lists would leave a ladder of ever larger
+        /// dead arrays behind on the large object heap, which is not compacted.
+        /// </summary>
+        internal void Reserve(long floats, long indices)
+        {
+            if (floats > Vertices.Length) Vertices = new float[RoundUp(floats)];
+            if (indices > Indices.Length) Indices = new ushort[RoundUp(indices)];
+        }
+
+        // In steps of 64K items, so a frame needing a little more than the last does not make another array.
+        static int RoundUp(long n) => checked((int)((n + 0xFFFF) & ~0xFFFFL));
+
         /// <summary>Keeps a chunk the baker finished (its spans are the baker's own).</summary>
         internal void AddChunk(ReadOnlySpan<float> vertices, ReadOnlySpan<ushort> indices)
         {
@@ -179,7 +193,9 @@ public sealed class WorldRenderer : IDisposable
 
         _loose.Clear();
         _planner.Update(rendering.Renderers, camera.cullingMask, _loose);
-        foreach (var cell in _planner.TakeDirty()) Bake(cell, frame);
+        var dirty = _planner.TakeDirty();
+        ReserveBakes(dirty, frame);
+        foreach (var cell in dirty) Bake(cell, frame);
         if (_keepStillView && frame.Bakes.Count > 0) ChangedRegion(frame);
         passes?.Lap("world.plan");
 
@@ -398,6 +414,20 @@ public sealed class WorldRenderer : IDisposable
                 Triangles += chunk.TriangleCount;
             }
         }
+    }
+
+    /// <summary>Makes the frame's bake lists big enough for every vertex and index of the cells to bake.</summary>
+    void ReserveBakes(IReadOnlyList<StaticBatchPlanner.Cell> cells, Frame frame)
+    {
+        long floats = 0, indices = 0;
+        foreach (var cell in cells)
+            foreach (var m in cell.Members)
+            {
+                var data = _meshes.Get(m.Mesh).Data;
+                floats += (long)data.vertexCount * BatchBaker.FloatsPerVertex;
+                indices += data.indices.Length;
+            }
+        frame.Reserve(floats, indices);
     }
 
     /// <summary>Bakes a cell's members as they are now into the frame's bake lists (nothing for a cell emptied).</summary>
