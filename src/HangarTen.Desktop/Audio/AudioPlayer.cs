@@ -95,7 +95,11 @@ public sealed class AudioPlayer : IAudioOutput, IDisposable
             AudioClip? clip;
             lock (_renderGate)
                 if (!_toRender.TryDequeue(out clip, out _)) continue;
-            if (clip.isLoaded) continue;
+            if (clip.isLoaded)
+            {
+                lock (_renderGate) _asked.Remove(clip);
+                continue;
+            }
             var took = Stopwatch.StartNew();
             try
             {
@@ -103,13 +107,19 @@ public sealed class AudioPlayer : IAudioOutput, IDisposable
             }
             catch (Exception e)
             {
+                // Left among those asked for, so it is not tried again.
                 HostLog.Error($"audio: clip {clip.name} could not be made ({e.Message}); it stays silent");
                 continue;
             }
             _rendered++;
             _renderSeconds += took.Elapsed.TotalSeconds;
             bool done;
-            lock (_renderGate) done = _toRender.Count == 0;
+            lock (_renderGate)
+            {
+                // Asked again once let go, it is made again.
+                _asked.Remove(clip);
+                done = _toRender.Count == 0;
+            }
             if (done) HostLog.Info($"audio: {_rendered} clips made ahead, in {_renderSeconds * 1000:0} ms beside the game");
             _wake.Set();
         }
@@ -203,6 +213,8 @@ public sealed class AudioPlayer : IAudioOutput, IDisposable
                 // raylib copies the samples into a buffer of its own.
                 _sound = Raylib.LoadSoundFromWave(wave);
             }
+            // Kept there (as floats) for the run, they need not be kept here as well.
+            clip.UnloadAudioData();
             _voices[0] = _sound;
             for (int i = 1; i < Voices; i++) _voices[i] = Raylib.LoadSoundAlias(_sound);
         }

@@ -28,6 +28,7 @@ public sealed class BatchBaker
     public void Bake(IReadOnlyList<Part> parts, ChunkHandler chunk, int maxChunkVertices = MaxChunkVertices)
     {
         _vertexCount = _indexCount = 0;
+        Reserve(parts, maxChunkVertices);
         foreach (var part in parts)
         {
             var d = part.Data;
@@ -79,6 +80,26 @@ public sealed class BatchBaker
     {
         if (_indexCount > 0) chunk(_vertices.AsSpan(0, _vertexCount * FloatsPerVertex), _indices.AsSpan(0, _indexCount));
         _vertexCount = _indexCount = 0;
+    }
+
+    /// <summary>
+    /// Room for the largest chunk these parts can make, at once rather than doubling towards it
+    /// (each step would leave a dead array on the large object heap).
+    /// </summary>
+    void Reserve(IReadOnlyList<Part> parts, int maxChunkVertices)
+    {
+        long vertices = 0, indices = 0;
+        foreach (var part in parts)
+        {
+            vertices += part.Data.vertexCount;
+            indices += part.Data.indices.Length;
+        }
+        // A chunk holds at most that many vertices (and a triangle's worth of slack); indices are
+        // reserved at three a vertex and still grow should the parts share more corners than that.
+        vertices = Math.Min(vertices, maxChunkVertices + 3L);
+        indices = Math.Min(indices, 3L * (maxChunkVertices + 3L));
+        if (vertices * FloatsPerVertex > _vertices.Length) _vertices = new float[vertices * FloatsPerVertex];
+        if (indices > _indices.Length) _indices = new ushort[indices];
     }
 
     // Room for one more triangle's three vertices and indices.

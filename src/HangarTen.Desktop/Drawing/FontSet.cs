@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace HangarTen.Desktop.Drawing;
@@ -10,6 +11,11 @@ namespace HangarTen.Desktop.Drawing;
 /// every change between text sizes, icon, panel and shadow. Text is drawn from the smallest atlas at least twice the
 /// drawn size and minified with trilinear filtering, so it stays sharp at any interface scale
 /// without one huge atlas.
+/// <para>
+/// Every texel is white; only its coverage differs. So the atlas keeps coverage alone, one byte a
+/// texel, and GL is told to read it as white with that alpha (a texture swizzle): half the memory
+/// of a grey-and-alpha texture, and the same picture.
+/// </para>
 /// <para>
 /// Sizes given to this class are em sizes (what a rich-text &lt;size&gt; means). raylib sizes a
 /// font by its ascent-to-descent height instead, which for Inter is 1.21 em; the ratio is read
@@ -120,7 +126,7 @@ public sealed class FontSet : IDisposable
         {
             var codepoints = Codepoints();
             var iconCodepoints = IconGlyphs.AllCodepoints();
-            var (atlases, shadows) = BuildAtlases(regular.Value.bytes, bold.Value.bytes, icons?.bytes, codepoints, iconCodepoints);
+            var (atlases, shadows) = BuildAtlases(regular.Value.bytes, bold.Value.bytes, icons?.bytes, codepoints, iconCodepoints, GlFunctions.TryLoad());
             var iconFont = icons?.font;
             float upm = iconFont?.UnitsPerEm ?? 1f;
             // An icon fills its em square; raylib's size runs from ascent to descent instead.
@@ -177,11 +183,12 @@ public sealed class FontSet : IDisposable
     /// patches, packed into one texture: an interface drawn from a single texture is one draw call,
     /// where each change of texture would be another.
     /// </summary>
-    static unsafe (Atlas[] atlases, Rectangle[] shadows) BuildAtlases(byte[] regular, byte[] bold, byte[]? icons, int[] codepoints, int[] iconCodepoints)
+    static unsafe (Atlas[] atlases, Rectangle[] shadows) BuildAtlases(byte[] regular, byte[] bold, byte[]? icons, int[] codepoints, int[] iconCodepoints, GlFunctions? gl)
     {
         int sizes = BaseSizes.Length;
         var sets = new List<(Raster[] r, Raster[] b, Raster[] ic)>(sizes);
         var natives = new List<(IntPtr native, int count)>();
+        byte* coverage = null;
         try
         {
             for (int i = 0; i < sizes; i++)
@@ -227,9 +234,9 @@ public sealed class FontSet : IDisposable
             for (int i = 0; i < layouts.Count; i++)
                 foreach (var (x, y) in layouts[i].at) at.Add((x + blocks[i].x, y + blocks[i].y));
 
-            // Grey-alpha, white everywhere so filtered edges do not darken; coverage in the alpha.
-            var pixels = new byte[w * h * 2];
-            for (int p = 0; p < pixels.Length; p += 2) pixels[p] = 255;
+            // Coverage only, a byte a texel, outside the managed heap: tens of megabytes needed for a moment.
+            coverage = (byte*)NativeMemory.AllocZeroed((nuint)w * (nuint)h);
+            var pixels = new Span<byte>(coverage, w * h);
             int k = 0;
             var tables = new List<GlyphTable>();
             var whites = new List<Rectangle>();
@@ -249,8 +256,8 @@ public sealed class FontSet : IDisposable
                             byte* src = (byte*)g.Pixels;
                             for (int row = 0; row < g.Height; row++)
                             {
-                                int dst = ((y + Padding + row) * w + x + Padding) * 2 + 1;
-                                for (int col = 0; col < g.Width; col++) pixels[dst + 2 * col] = src[row * g.Width + col];
+                                int dst = (y + Padding + row) * w + x + Padding;
+                                for (int col = 0; col < g.Width; col++) pixels[dst + col] = src[row * g.Width + col];
                             }
                         }
                         float advance = advances is not null && advances.TryGetValue(g.Codepoint, out float a) ? a : g.AdvanceX;
@@ -262,7 +269,7 @@ public sealed class FontSet : IDisposable
                 }
                 var (wx, wy) = at[k++];
                 for (int row = 0; row < 8; row++)
-                    for (int col = 0; col < 8; col++) pixels[((wy + row) * w + wx + col) * 2 + 1] = 255;
+                    for (int col = 0; col < 8; col++) pixels[(wy + row) * w + wx + col] = 255;
                 whites.Add(new Rectangle(wx + 3, wy + 3, 2, 2));
             }
             var shadows = new Rectangle[SoftShadow.MaxStep + 1];
@@ -275,18 +282,15 @@ public sealed class FontSet : IDisposable
                 for (int row = -Padding; row < SoftShadow.Size + Padding; row++)
                     for (int col = -Padding; col < SoftShadow.Size + Padding; col++)
                     {
-                        float coverage = SoftShadow.TexelCoverage(step, Math.Clamp(col, 0, SoftShadow.Size - 1), Math.Clamp(row, 0, SoftShadow.Size - 1));
-                        pixels[((sy + row) * w + sx + col) * 2 + 1] = (byte)MathF.Round(coverage * 255f);
+                        float cover = SoftShadow.TexelCoverage(step, Math.Clamp(col, 0, SoftShadow.Size - 1), Math.Clamp(row, 0, SoftShadow.Size - 1));
+                        pixels[(sy + row) * w + sx + col] = (byte)MathF.Round(cover * 255f);
                     }
                 shadows[step] = new Rectangle(sx, sy, SoftShadow.Size, SoftShadow.Size);
             }
 
-            Texture2D texture;
-            fixed (byte* data = pixels)
-            {
-                var image = new Image { Data = data, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-                texture = Raylib.LoadTextureFromImage(image);
-            }
+            var texture = UploadCoverage(coverage, w, h, gl);
+            NativeMemory.Free(coverage);
+            coverage = null;
             Raylib.GenTextureMipmaps(ref texture);
             Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
             var atlases = new Atlas[sizes];
@@ -305,8 +309,43 @@ public sealed class FontSet : IDisposable
         }
         finally
         {
+            if (coverage is not null) NativeMemory.Free(coverage);
             foreach (var (native, count) in natives)
                 if (native != IntPtr.Zero) Raylib.UnloadFontData((GlyphInfo*)native, count);
+        }
+    }
+
+    /// <summary>
+    /// The atlas as a one-channel texture read as white with the coverage for alpha; without the
+    /// GL functions to say so, as grey-and-alpha texels (white grey), which reads the same.
+    /// </summary>
+    static unsafe Texture2D UploadCoverage(byte* coverage, int w, int h, GlFunctions? gl)
+    {
+        if (gl is not null)
+        {
+            var texture = Raylib.LoadTextureFromImage(new Image { Data = coverage, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale });
+            gl.BindTexture(GlFunctions.Texture2D, texture.Id);
+            gl.TexParameteri(GlFunctions.Texture2D, GlFunctions.TextureSwizzleR, GlFunctions.One);
+            gl.TexParameteri(GlFunctions.Texture2D, GlFunctions.TextureSwizzleG, GlFunctions.One);
+            gl.TexParameteri(GlFunctions.Texture2D, GlFunctions.TextureSwizzleB, GlFunctions.One);
+            gl.TexParameteri(GlFunctions.Texture2D, GlFunctions.TextureSwizzleA, GlFunctions.Red);
+            gl.BindTexture(GlFunctions.Texture2D, 0);
+            return texture;
+        }
+        nuint count = (nuint)w * (nuint)h;
+        var greyAlpha = (byte*)NativeMemory.Alloc(count * 2);
+        try
+        {
+            for (nuint i = 0; i < count; i++)
+            {
+                greyAlpha[2 * i] = 255;
+                greyAlpha[2 * i + 1] = coverage[i];
+            }
+            return Raylib.LoadTextureFromImage(new Image { Data = greyAlpha, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha });
+        }
+        finally
+        {
+            NativeMemory.Free(greyAlpha);
         }
     }
 

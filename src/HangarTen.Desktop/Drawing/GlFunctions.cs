@@ -12,6 +12,7 @@ public sealed unsafe class GlFunctions
     public const int DepthBufferBit = 0x0100, StencilBufferBit = 0x0400, ColorBufferBit = 0x4000;
     public const int Lequal = 0x0203, Always = 0x0207, Viewport = 0x0BA2;
     public const int Texture2D = 0x0DE1, Nearest = 0x2600, TextureMinFilter = 0x2801, TextureMagFilter = 0x2800;
+    public const int TextureSwizzleR = 0x8E42, TextureSwizzleG = 0x8E43, TextureSwizzleB = 0x8E44, TextureSwizzleA = 0x8E45, One = 1, Red = 0x1903;
     public const int Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Renderbuffer = 0x8D41;
     public const int ColorAttachment0 = 0x8CE0, DepthStencilAttachment = 0x821A;
     public const int Rgba = 0x1908, Bgra = 0x80E1, UnsignedByte = 0x1401, Depth24Stencil8 = 0x88F0;

@@ -12,7 +12,8 @@ namespace HangarTen.Desktop.Drawing;
 /// one a GPU copy, uploaded on the drawing thread the first time one is drawn. Geometry is uploaded once
 /// with each vertex's material slot; the colours come from the renderer at
 /// draw time, so a thousand crates in a hundred colours still share one vertex array.
-/// raylib indexes with 16 bits, so a big mesh is split into chunks of at most 65,535 vertices.
+/// raylib indexes with 16 bits, so a big mesh is split into chunks of at most 65,535 vertices;
+/// once a chunk is uploaded only GL keeps its vertices.
 /// Each chunk's triangles are sorted by the way they face (see <see cref="FaceCluster"/>), so
 /// the runs facing away from the camera can be left out of a draw.
 /// </summary>
@@ -122,6 +123,13 @@ public sealed class GpuMeshCache : IDisposable
         }
         for (int i = 0; i < tris.Count; i++) m.Indices[i] = (ushort)tris[i];
         Raylib.UploadMesh(ref m, false);
+        // GL has its copy; nothing reads raylib's again (unloading a mesh skips what is null).
+        Raylib.MemFree(m.Vertices);
+        Raylib.MemFree(m.Normals);
+        Raylib.MemFree(m.TexCoords);
+        Raylib.MemFree(m.Indices);
+        m.Vertices = m.Normals = m.TexCoords = null;
+        m.Indices = null;
         return m;
     }
 

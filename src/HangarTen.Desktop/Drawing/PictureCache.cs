@@ -187,9 +187,10 @@ public sealed unsafe class PictureCache : IDisposable
     }
 
     /// <summary>
-    /// Makes one small picture of a cube at the start, into a slot kept for it: the first page,
-    /// the scratch target and every first use (shader variants, code paths) are paid for here
-    /// rather than in the frame a screen first shows pictures.
+    /// Makes one small picture of a cube at the start: the scratch target and every first use
+    /// (shader variants, code paths) are paid for here rather than in the frame a screen first
+    /// shows pictures. Its page goes again: a page is 16 MB, and many a run opens no screen with
+    /// pictures; making one later is a moment's work.
     /// </summary>
     void Warm()
     {
@@ -198,7 +199,19 @@ public sealed unsafe class PictureCache : IDisposable
         var e = new Entry("") { Request = request, Geometry = Geometry.Build(request) };
         Make(e, 96, 60);
         FreeGeometry(e);
+        FreePages();
         Rendered = 0;
+    }
+
+    void FreePages()
+    {
+        Rlgl.DrawRenderBatchActive();
+        foreach (var p in _pages)
+        {
+            Rlgl.UnloadFramebuffer(p.Fbo);
+            Rlgl.UnloadTexture(p.Texture);
+        }
+        _pages.Clear();
     }
 
     /// <summary>Pictures made so far this run.</summary>
@@ -595,12 +608,7 @@ public sealed unsafe class PictureCache : IDisposable
         catch (AggregateException) { }
         while (_prepared.TryDequeue(out var p)) p.Geometry?.Free();
         foreach (var e in _entries.Values) FreeGeometry(e);
-        foreach (var p in _pages)
-        {
-            Rlgl.UnloadFramebuffer(p.Fbo);
-            Rlgl.UnloadTexture(p.Texture);
-        }
-        _pages.Clear();
+        FreePages();
         if (_scratch.Id != 0) Raylib.UnloadRenderTexture(_scratch);
         if (_halveLoaded) Raylib.UnloadShader(_halve);
         _shader?.Dispose();

@@ -25,6 +25,14 @@ public sealed class WorldRenderer : IDisposable
 {
     const int FloatType = 0x1406; // GL_FLOAT
 
+    // The bake lists, one set for both frames: tens of megabytes when much of the world is baked
+    // again at once. A frame that bakes takes them in Gather and gives them back once Finish has
+    // uploaded its bakes, so the next frame's gathering, on another thread while this one is drawn,
+    // waits for that upload (the first thing Finish does) instead of keeping lists of its own.
+    readonly BakeLists _bakeLists = new();
+    readonly SemaphoreSlim _bakeListsFree = new(1, 1);
+    static readonly TimeSpan BakeListsWait = TimeSpan.FromSeconds(2);
+
     // The gathering side: read only in Gather.
     readonly GpuMeshCache _meshes = new();
     readonly StaticBatchPlanner _planner = new();
@@ -77,9 +85,8 @@ public sealed class WorldRenderer : IDisposable
         internal readonly DamageRegion Moving = new();
         internal readonly List<CellBake> Bakes = new();
         internal readonly List<BakedChunk> Chunks = new();
-        internal float[] Vertices = new float[BatchBaker.FloatsPerVertex * 4096];
-        internal ushort[] Indices = new ushort[3 * 4096];
-        internal int VertexFloats, IndexCount;
+        // The bake lists the chunks lie in while the frame holds them (from its gathering to its upload).
+        internal BakeLists? Lists;
         // Where renderers joined or left the baked world (for patching the still view).
         internal readonly DamageRegion Changed = new();
 
@@ -93,20 +100,50 @@ public sealed class WorldRenderer : IDisposable
             Moving.Clear(0, 0);
             Bakes.Clear();
             Chunks.Clear();
-            VertexFloats = IndexCount = 0;
             Changed.Clear(0, 0);
         }
 
         /// <summary>Keeps a chunk the baker finished (its spans are the baker's own).</summary>
         internal void AddChunk(ReadOnlySpan<float> vertices, ReadOnlySpan<ushort> indices)
         {
-            if (VertexFloats + vertices.Length > Vertices.Length) Array.Resize(ref Vertices, Math.Max(VertexFloats + vertices.Length, Vertices.Length * 2));
-            if (IndexCount + indices.Length > Indices.Length) Array.Resize(ref Indices, Math.Max(IndexCount + indices.Length, Indices.Length * 2));
-            vertices.CopyTo(Vertices.AsSpan(VertexFloats));
-            indices.CopyTo(Indices.AsSpan(IndexCount));
-            Chunks.Add(new BakedChunk(VertexFloats, vertices.Length, IndexCount, indices.Length));
-            VertexFloats += vertices.Length;
-            IndexCount += indices.Length;
+            var (firstFloat, firstIndex) = Lists!.Add(vertices, indices);
+            Chunks.Add(new BakedChunk(firstFloat, vertices.Length, firstIndex, indices.Length));
+        }
+    }
+
+    /// <summary>Baked vertices and indices on their way from the gathering to GL.</summary>
+    internal sealed class BakeLists
+    {
+        internal float[] Vertices = new float[BatchBaker.FloatsPerVertex * 4096];
+        internal ushort[] Indices = new ushort[3 * 4096];
+        int _floats, _indices;
+
+        internal void Clear() => _floats = _indices = 0;
+
+        /// <summary>
+        /// Room for <paramref name="floats"/> and <paramref name="indices"/> in the (empty) lists,
+        /// made at once: grown chunk by chunk, they would leave a ladder of ever larger dead arrays
+        /// behind on the large object heap, which is not compacted.
+        /// </summary>
+        internal void Reserve(long floats, long indices)
+        {
+            if (floats > Vertices.Length) Vertices = new float[RoundUp(floats)];
+            if (indices > Indices.Length) Indices = new ushort[RoundUp(indices)];
+        }
+
+        // In steps of 64K items, so a bake needing a little more than the last does not make another array.
+        static int RoundUp(long n) => checked((int)((n + 0xFFFF) & ~0xFFFFL));
+
+        internal (int firstFloat, int firstIndex) Add(ReadOnlySpan<float> vertices, ReadOnlySpan<ushort> indices)
+        {
+            if (_floats + vertices.Length > Vertices.Length) Array.Resize(ref Vertices, Math.Max(_floats + vertices.Length, Vertices.Length * 2));
+            if (_indices + indices.Length > Indices.Length) Array.Resize(ref Indices, Math.Max(_indices + indices.Length, Indices.Length * 2));
+            vertices.CopyTo(Vertices.AsSpan(_floats));
+            indices.CopyTo(Indices.AsSpan(_indices));
+            var at = (_floats, _indices);
+            _floats += vertices.Length;
+            _indices += indices.Length;
+            return at;
         }
     }
 
@@ -156,6 +193,8 @@ public sealed class WorldRenderer : IDisposable
     {
         var frame = _frame;
         frame.Clear();
+        // A frame gathered but never drawn still holds them.
+        GiveBackBakeLists(frame);
         var camera = rendering.MainCamera;
         frame.Background = Background(camera);
         frame.Width = width;
@@ -177,7 +216,13 @@ public sealed class WorldRenderer : IDisposable
 
         _loose.Clear();
         _planner.Update(rendering.Renderers, camera.cullingMask, _loose);
-        foreach (var cell in _planner.TakeDirty()) Bake(cell, frame);
+        var dirty = _planner.TakeDirty();
+        if (dirty.Count > 0)
+        {
+            frame.Lists = TakeBakeLists();
+            ReserveBakes(dirty, frame);
+            foreach (var cell in dirty) Bake(cell, frame);
+        }
         if (_keepStillView && frame.Bakes.Count > 0) ChangedRegion(frame);
         passes?.Lap("world.plan");
 
@@ -229,6 +274,7 @@ public sealed class WorldRenderer : IDisposable
         Rlgl.DisableColorBlend();
         _shader.BeginFrame(light);
         foreach (var bake in frame.Bakes) Upload(bake, frame);
+        GiveBackBakeLists(frame);
         bool rebaked = frame.Bakes.Count > 0;
         passes?.Lap("world.upload");
 
@@ -398,6 +444,42 @@ public sealed class WorldRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// The shared bake lists, emptied, once the frame before has uploaded from them. Should that
+    /// frame never be drawn, this one bakes into lists of its own rather than wait for ever.
+    /// </summary>
+    BakeLists TakeBakeLists()
+    {
+        if (!_bakeListsFree.Wait(BakeListsWait))
+        {
+            HostLog.Warn("the frame before did not give the bake lists back; this frame bakes into lists of its own");
+            return new BakeLists();
+        }
+        _bakeLists.Clear();
+        return _bakeLists;
+    }
+
+    void GiveBackBakeLists(Frame frame)
+    {
+        if (frame.Lists is not { } lists) return;
+        frame.Lists = null;
+        if (ReferenceEquals(lists, _bakeLists)) _bakeListsFree.Release();
+    }
+
+    /// <summary>Makes the frame's bake lists big enough for every vertex and index of the cells to bake.</summary>
+    void ReserveBakes(IReadOnlyList<StaticBatchPlanner.Cell> cells, Frame frame)
+    {
+        long floats = 0, indices = 0;
+        foreach (var cell in cells)
+            foreach (var m in cell.Members)
+            {
+                var data = _meshes.Get(m.Mesh).Data;
+                floats += (long)data.vertexCount * BatchBaker.FloatsPerVertex;
+                indices += data.indices.Length;
+            }
+        frame.Lists!.Reserve(floats, indices);
+    }
+
     /// <summary>Bakes a cell's members as they are now into the frame's bake lists (nothing for a cell emptied).</summary>
     void Bake(StaticBatchPlanner.Cell cell, Frame frame)
     {
@@ -424,14 +506,14 @@ public sealed class WorldRenderer : IDisposable
             uint vao = Rlgl.LoadVertexArray();
             Rlgl.EnableVertexArray(vao);
             uint vbo, ebo;
-            fixed (float* v = &frame.Vertices[chunk.FirstFloat]) vbo = Rlgl.LoadVertexBuffer(v, chunk.FloatCount * sizeof(float), false);
+            fixed (float* v = &frame.Lists!.Vertices[chunk.FirstFloat]) vbo = Rlgl.LoadVertexBuffer(v, chunk.FloatCount * sizeof(float), false);
             Rlgl.SetVertexAttribute(LitShader.PositionLocation, 3, FloatType, false, stride, 0);
             Rlgl.EnableVertexAttribute(LitShader.PositionLocation);
             Rlgl.SetVertexAttribute(LitShader.NormalLocation, 3, FloatType, false, stride, 3 * sizeof(float));
             Rlgl.EnableVertexAttribute(LitShader.NormalLocation);
             Rlgl.SetVertexAttribute(LitShader.ColorLocation, 4, FloatType, false, stride, 6 * sizeof(float));
             Rlgl.EnableVertexAttribute(LitShader.ColorLocation);
-            fixed (ushort* i = &frame.Indices[chunk.FirstIndex]) ebo = Rlgl.LoadVertexBufferElement(i, chunk.IndexCount * sizeof(ushort), false);
+            fixed (ushort* i = &frame.Lists.Indices[chunk.FirstIndex]) ebo = Rlgl.LoadVertexBufferElement(i, chunk.IndexCount * sizeof(ushort), false);
             Rlgl.DisableVertexArray();
             chunks[c] = new GpuChunk(vao, vbo, ebo, chunk.IndexCount, chunk.IndexCount / 3);
         }
@@ -515,5 +597,6 @@ public sealed class WorldRenderer : IDisposable
         _still?.Dispose();
         _meshes.Dispose();
         _shader.Dispose();
+        _bakeListsFree.Dispose();
     }
 }

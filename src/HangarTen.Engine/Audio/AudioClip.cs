@@ -2,8 +2,8 @@ namespace HangarTen.Engine;
 
 /// <summary>
 /// A sound the game makes itself. Its length is known when it is created; its samples are rendered
-/// the first time someone asks for them and kept, so a run that plays nothing (headless, no sound
-/// device) never pays for them.
+/// the first time someone asks for them and kept (until let go), so a run that plays nothing
+/// (headless, no sound device) never pays for them.
 /// </summary>
 public sealed class AudioClip
 {
@@ -57,6 +57,15 @@ public sealed class AudioClip
             Volatile.Write(ref _data, data);
             return data;
         }
+    }
+
+    /// <summary>
+    /// Lets the samples go, for a clip whose sound now lives elsewhere (the sound device's own
+    /// buffer): a later <see cref="GetData"/> renders them again, the same.
+    /// </summary>
+    public void UnloadAudioData()
+    {
+        lock (_gate) Volatile.Write(ref _data, null);
     }
 
     public override string ToString() => $"{name} ({length:0.00} s)";

@@ -58,4 +58,39 @@ public sealed class StreamMixerTests
         for (int i = 2; i < heard.Count; i++) worst = Math.Max(worst, Math.Abs(heard[i] - heard[i - 2]));
         Assert.InRange(worst, 1000, 1950);
     }
+    [Fact]
+    public void A_piece_is_made_once_however_often_it_loops_or_comes_back_and_one_let_go_is_made_again_the_same()
+    {
+        int renders = 0;
+        var made = Sine("piece", 330, 0.25f);
+        var piece = new AudioClip("piece", made.samples, 2, Rate, () =>
+        {
+            renders++;
+            return made.GetData().ToArray();
+        });
+        var other = Sine("other", 440, 0.25f);
+        var samples = piece.GetData();
+        other.GetData();
+        var mixer = new StreamMixer(Rate);
+        var heard = new short[Rate * 2];
+
+        for (int round = 0; round < 3; round++)
+        {
+            mixer.Play(piece, loop: true);
+            mixer.Read(heard); // four times round the loop
+            mixer.Play(other, loop: true);
+            mixer.Read(heard.AsSpan(0, Rate / 2));
+        }
+        Assert.Equal(1, renders);
+        // Once faded in, the stream is the piece's own samples, loop after loop.
+        mixer.Play(piece, loop: true);
+        mixer.Read(heard);
+        int from = 2 * (int)(StreamMixer.FadeSeconds * Rate) + 2 * Rate / 10;
+        for (int i = from; i < heard.Length; i += 97) Assert.Equal(samples[i % samples.Length], heard[i]);
+
+        piece.UnloadAudioData();
+        Assert.False(piece.isLoaded);
+        Assert.Equal(samples, piece.GetData());
+        Assert.Equal(2, renders);
+    }
 }
