@@ -25,14 +25,6 @@ public sealed class WorldRenderer : IDisposable
 {
     const int FloatType = 0x1406; // GL_FLOAT
 
-    // The bake lists, one set for both frames: tens of megabytes when much of the world is baked
-    // again at once. A frame that bakes takes them in Gather and gives them back once Finish has
-    // uploaded its bakes, so the next frame's gathering, on another thread while this one is drawn,
-    // waits for that upload (the first thing Finish does) instead of keeping lists of its own.
-    readonly BakeLists _bakeLists = new();
-    readonly SemaphoreSlim _bakeListsFree = new(1, 1);
-    static readonly TimeSpan BakeListsWait = TimeSpan.FromSeconds(2);
-
     // The gathering side: read only in Gather.
     readonly GpuMeshCache _meshes = new();
     readonly StaticBatchPlanner _planner = new();
@@ -85,8 +77,8 @@ public sealed class WorldRenderer : IDisposable
         internal readonly DamageRegion Moving = new();
         internal readonly List<CellBake> Bakes = new();
         internal readonly List<BakedChunk> Chunks = new();
-        // The bake lists the chunks lie in while the frame holds them (from its gathering to its upload).
-        internal BakeLists? Lists;
+        // The bake lists the chunks lie in: tens of megabytes when much of the world is baked again at once.
+        internal readonly BakeLists Lists = new();
         // Where renderers joined or left the baked world (for patching the still view).
         internal readonly DamageRegion Changed = new();
 
@@ -100,13 +92,14 @@ public sealed class WorldRenderer : IDisposable
             Moving.Clear(0, 0);
             Bakes.Clear();
             Chunks.Clear();
+            Lists.Clear();
             Changed.Clear(0, 0);
         }
 
         /// <summary>Keeps a chunk the baker finished (its spans are the baker's own).</summary>
         internal void AddChunk(ReadOnlySpan<float> vertices, ReadOnlySpan<ushort> indices)
         {
-            var (firstFloat, firstIndex) = Lists!.Add(vertices, indices);
+            var (firstFloat, firstIndex) = Lists.Add(vertices, indices);
             Chunks.Add(new BakedChunk(firstFloat, vertices.Length, firstIndex, indices.Length));
         }
     }
@@ -193,8 +186,6 @@ public sealed class WorldRenderer : IDisposable
     {
         var frame = _frame;
         frame.Clear();
-        // A frame gathered but never drawn still holds them.
-        GiveBackBakeLists(frame);
         var camera = rendering.MainCamera;
         frame.Background = Background(camera);
         frame.Width = width;
@@ -219,7 +210,6 @@ public sealed class WorldRenderer : IDisposable
         var dirty = _planner.TakeDirty();
         if (dirty.Count > 0)
         {
-            frame.Lists = TakeBakeLists();
             ReserveBakes(dirty, frame);
             foreach (var cell in dirty) Bake(cell, frame);
         }
@@ -274,7 +264,6 @@ public sealed class WorldRenderer : IDisposable
         Rlgl.DisableColorBlend();
         _shader.BeginFrame(light);
         foreach (var bake in frame.Bakes) Upload(bake, frame);
-        GiveBackBakeLists(frame);
         bool rebaked = frame.Bakes.Count > 0;
         passes?.Lap("world.upload");
 
@@ -444,28 +433,6 @@ public sealed class WorldRenderer : IDisposable
         }
     }
 
-    /// <summary>
-    /// The shared bake lists, emptied, once the frame before has uploaded from them. Should that
-    /// frame never be drawn, this one bakes into lists of its own rather than wait for ever.
-    /// </summary>
-    BakeLists TakeBakeLists()
-    {
-        if (!_bakeListsFree.Wait(BakeListsWait))
-        {
-            HostLog.Warn("the frame before did not give the bake lists back; this frame bakes into lists of its own");
-            return new BakeLists();
-        }
-        _bakeLists.Clear();
-        return _bakeLists;
-    }
-
-    void GiveBackBakeLists(Frame frame)
-    {
-        if (frame.Lists is not { } lists) return;
-        frame.Lists = null;
-        if (ReferenceEquals(lists, _bakeLists)) _bakeListsFree.Release();
-    }
-
     /// <summary>Makes the frame's bake lists big enough for every vertex and index of the cells to bake.</summary>
     void ReserveBakes(IReadOnlyList<StaticBatchPlanner.Cell> cells, Frame frame)
     {
@@ -477,7 +444,7 @@ public sealed class WorldRenderer : IDisposable
                 floats += (long)data.vertexCount * BatchBaker.FloatsPerVertex;
                 indices += data.indices.Length;
             }
-        frame.Lists!.Reserve(floats, indices);
+        frame.Lists.Reserve(floats, indices);
     }
 
     /// <summary>Bakes a cell's members as they are now into the frame's bake lists (nothing for a cell emptied).</summary>
@@ -506,7 +473,7 @@ public sealed class WorldRenderer : IDisposable
             uint vao = Rlgl.LoadVertexArray();
             Rlgl.EnableVertexArray(vao);
             uint vbo, ebo;
-            fixed (float* v = &frame.Lists!.Vertices[chunk.FirstFloat]) vbo = Rlgl.LoadVertexBuffer(v, chunk.FloatCount * sizeof(float), false);
+            fixed (float* v = &frame.Lists.Vertices[chunk.FirstFloat]) vbo = Rlgl.LoadVertexBuffer(v, chunk.FloatCount * sizeof(float), false);
             Rlgl.SetVertexAttribute(LitShader.PositionLocation, 3, FloatType, false, stride, 0);
             Rlgl.EnableVertexAttribute(LitShader.PositionLocation);
             Rlgl.SetVertexAttribute(LitShader.NormalLocation, 3, FloatType, false, stride, 3 * sizeof(float));
@@ -597,6 +564,5 @@ public sealed class WorldRenderer : IDisposable
         _still?.Dispose();
         _meshes.Dispose();
         _shader.Dispose();
-        _bakeListsFree.Dispose();
     }
 }
