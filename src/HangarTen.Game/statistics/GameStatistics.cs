@@ -49,8 +49,11 @@ public sealed class GameStatistics
     /// <summary>Seconds played in all sessions, this one included.</summary>
     public long PlayedSeconds => StoredValues.ReadInt(StoreKeys.StatisticsPlayed) + (long)_playedUnsaved;
 
+    // Every pass of a worker or truck credits coins: the names are made once, not at each credit.
+    static readonly string[] CoinCounters = Enum.GetValues<IncomeSource>().Select(s => CoinsPrefix + s.ToString().ToLowerInvariant()).ToArray();
+
     /// <summary>The counter name of coins from <paramref name="source"/>.</summary>
-    public static string CoinCounter(IncomeSource source) => CoinsPrefix + source.ToString().ToLowerInvariant();
+    public static string CoinCounter(IncomeSource source) => CoinCounters[(int)source];
 
     public void CountCoins(int series, IncomeSource source, BigInteger amount) => Count(series, CoinCounter(source), amount);
 
