@@ -268,35 +268,12 @@ public sealed class WorldRenderer : IDisposable
         passes?.Lap("world.upload");
 
         // The baked world: from the kept view when the view did not change for a frame (patched
-        // where renderers joined or left it), else drawn.
+        // where renderers joined or left it), else drawn — and kept, once the view has held still.
         var view = (light, width, height, background);
         bool sameView = _lastView.HasValue && _lastView.Value.Equals(view);
         _lastView = view;
         _stillFrames = sameView ? _stillFrames + 1 : 0;
         if (!sameView) _still?.Invalidate();
-        else if (rebaked && _still is { Valid: true })
-        {
-            foreach (var rect in frame.Changed.Rects)
-                _still.Patch(rect, background, () =>
-                {
-                    _shader.BeginFrame(light);
-                    DrawCells(light.ViewProj, rect, width, height);
-                    _shader.End();
-                });
-            _shader.BeginFrame(light);
-            passes?.Lap("world.patch");
-        }
-        if (_still is { Valid: false } && _stillFrames >= 1)
-        {
-            bool captured = CaptureStill(width, height, background, light);
-            if (!captured)
-            {
-                HostLog.Warn("no framebuffer for the still view; the world is drawn in full every frame");
-                _still.Dispose();
-                _still = null;
-            }
-        }
-
         if (_still is { Valid: true })
         {
             // The whole picture, and its depth where what moves is drawn against it.
@@ -304,6 +281,18 @@ public sealed class WorldRenderer : IDisposable
             {
                 RestoredFrames++;
                 passes?.Lap("world.still");
+                if (rebaked)
+                {
+                    foreach (var rect in frame.Changed.Rects)
+                        _still.Patch(rect, background, () =>
+                        {
+                            // The patch before flushed raylib's batch, which leaves no program in use.
+                            _shader.BeginFrame(light);
+                            DrawCells(viewProj, rect, width, height);
+                        });
+                    _shader.BeginFrame(light);
+                    passes?.Lap("world.patch");
+                }
             }
             else
             {
@@ -319,6 +308,12 @@ public sealed class WorldRenderer : IDisposable
             Clear(background);
             DrawCells(viewProj);
             passes?.Lap("world.cells");
+            if (_still is not null && _stillFrames >= 1 && !_still.Keep(width, height))
+            {
+                HostLog.Warn("the still view cannot be kept (no framebuffer, or the window's depth does not copy into one); the world is drawn in full every frame");
+                _still.Dispose();
+                _still = null;
+            }
         }
 
         if (_instanced is not null && frame.Instances.InstanceCount > 0)
@@ -345,19 +340,6 @@ public sealed class WorldRenderer : IDisposable
         _shader.End();
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthTest();
-    }
-
-    /// <summary>Draws the baked world into the still view, as a direct draw of the frame would draw it into the window.</summary>
-    bool CaptureStill(int width, int height, Raylib_cs.Color background, LitShader.FrameLight light)
-    {
-        bool ok = _still!.Capture(width, height, background, () =>
-        {
-            _shader.BeginFrame(light);
-            DrawCells(light.ViewProj);
-            _shader.End();
-        });
-        _shader.BeginFrame(light);
-        return ok;
     }
 
     /// <summary>

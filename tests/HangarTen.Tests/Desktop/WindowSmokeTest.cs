@@ -77,8 +77,9 @@ public class WindowSmokeTest
         Assert.Contains("warmed up: 3750 frames, 125 s of game time", r.StdErr);
     }
 
-    // The software path keeps a picture of what stands still and copies it in; the GPU path draws
-    // everything every frame. On the full world at traffic the same frame must come out the same.
+    // The software path keeps a picture of what stands still, copies it in and patches it where
+    // things join or leave it; the GPU path draws everything every frame. On the full world at
+    // traffic, three seconds on, the same frame must come out the same.
     [DisplayFact]
     public void TheSoftwareAndTheGpuPathDrawTheSameFrame()
     {
@@ -91,12 +92,18 @@ public class WindowSmokeTest
             var import = HostProcess.RunHost(tmp.Path, TimeSpan.FromSeconds(60), "save", "import", save, "--data-dir", data);
             Assert.True(import.ExitCode == 0, import.StdErr);
             var shot = tmp.Sub(mode + ".png");
-            var r = RunWindowed(tmp, "--software-gl", mode, "--seed", "1", "--fixed-step", "--warm-up", "20", "--frames", "4",
+            var r = RunWindowed(tmp, "--software-gl", mode, "--seed", "1", "--fixed-step", "--warm-up", "20", "--frames", "90",
                 "--width", "960", "--height", "540", "--screenshot", shot, "--stats", "--data-dir", data);
             Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdErr}");
             Assert.Contains(mode == "on" ? "drawing path: software GL" : "drawing path: GPU", r.StdErr);
-            // The software path's last frames came from the still picture, or nothing was compared.
-            Assert.Contains(mode == "on" ? "3 frames from the still view" : "0 frames from the still view", r.StdOut);
+            // The software path kept its picture in frame 2, drew the rest from it and patched it on the way, or nothing was compared.
+            var restored = int.Parse(System.Text.RegularExpressions.Regex.Match(r.StdOut, @"(\d+) frames from the still view").Groups[1].Value);
+            if (mode == "on")
+            {
+                Assert.InRange(restored, 80, 88);
+                Assert.Contains("world.patch", r.StdOut);
+            }
+            else Assert.Equal(0, restored);
             shots[mode] = PngImage.Load(shot);
         }
         var (a, b) = (shots["on"], shots["off"]);
