@@ -51,6 +51,8 @@ public sealed class StatisticsPopup : Popup
 
     void MarkDirty() => _dirty = true;
 
+    long _playedMinute = -1;
+
     public override void Open()
     {
         ForceUpdate();
@@ -72,8 +74,13 @@ public sealed class StatisticsPopup : Popup
     protected override void Update()
     {
         if (_dirty) ForceUpdate();
-        // The played time is the one figure that moves between samples.
-        if (playedText is not null) playedText.text = PlayedText(GameStatistics.Current.PlayedSeconds);
+        // The played time is the one figure that moves between samples; it shows whole minutes.
+        long minute = GameStatistics.Current.PlayedSeconds / 60;
+        if (playedText is not null && minute != _playedMinute)
+        {
+            _playedMinute = minute;
+            playedText.text = PlayedText(minute * 60);
+        }
     }
 
     public override void ForceUpdate()
