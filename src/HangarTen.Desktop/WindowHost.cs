@@ -194,7 +194,7 @@ public sealed class WindowHost
         var drawCalls = _options.Stats ? new FrameStats() : null;
         var cpu = _options.Stats ? new HostCpu() : null;
         _clicks = _options.Stats ? new ClickDelay() : null;
-        var gcBefore = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalPauseDuration());
+        var gcBefore = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalPauseDuration(), GC.GetTotalAllocatedBytes());
         _pacing = FramePacing.For(focused: true, minimised: false, _options.Uncapped);
         double previous = Raylib.GetTime();
         double start = previous;
@@ -268,7 +268,11 @@ public sealed class WindowHost
             if (cpu is null) FlushAndPresent();
             else cpu.InDriver(FlushAndPresent);
             passes?.Lap("present");
-            if (frames == 1) HostLog.Info($"first frame shown {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds:0.00} s after the process started");
+            if (frames == 1)
+            {
+                HostLog.Info($"first frame shown {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds:0.00} s after the process started");
+                CollectStartUpGarbage();
+            }
             _clicks?.Presented(_interface.ItemsDrawn);
             drawCalls?.Add(_world.DrawCalls + _interface.BatchesSent);
         }
@@ -303,7 +307,7 @@ public sealed class WindowHost
         if (passes is not null) Console.Out.WriteLine(passes.Report());
         if (_clicks is not null) Console.Out.WriteLine(_clicks.Report());
         if (stats is not null)
-            Console.Out.WriteLine($"garbage collections while drawn: {GC.CollectionCount(0) - gcBefore.Item1} young, {GC.CollectionCount(1) - gcBefore.Item2} middle, {GC.CollectionCount(2) - gcBefore.Item3} full, {(GC.GetTotalPauseDuration() - gcBefore.Item4).TotalMilliseconds:0} ms paused");
+            Console.Out.WriteLine($"garbage collections while drawn: {GC.CollectionCount(0) - gcBefore.Item1} young, {GC.CollectionCount(1) - gcBefore.Item2} middle, {GC.CollectionCount(2) - gcBefore.Item3} full, {(GC.GetTotalPauseDuration() - gcBefore.Item4).TotalMilliseconds:0} ms paused, {(GC.GetTotalAllocatedBytes() - gcBefore.Item5) / Math.Max(1, frames) / 1024.0:0.0} KB allocated a frame");
         if (stats is not null)
         {
             var gc = GC.GetGCMemoryInfo();
@@ -315,6 +319,19 @@ public sealed class WindowHost
     }
 
     bool CloseRequested => _closeRequested || Raylib.WindowShouldClose();
+
+    /// <summary>
+    /// Loading the save, building the world and baking it for the first frame leave tens of
+    /// megabytes of garbage in the oldest generations, which the collector would hold for many
+    /// minutes (until the game's own little garbage has filled its budgets). Given back once,
+    /// right after the first frame is shown.
+    /// </summary>
+    static void CollectStartUpGarbage()
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        HostLog.Info($"start-up garbage collected in {watch.Elapsed.TotalMilliseconds:0} ms");
+    }
 
     /// <summary>A failed script ends the run; one that finished does too, unless the window plays on (no --frames).</summary>
     bool ScriptEnded => _runner is { } r && (r.State == ScriptState.Failed || (r.State == ScriptState.Finished && _options.Frames is not null));

@@ -90,17 +90,37 @@ public sealed class FontSet : IDisposable
     }
 
     /// <summary>
-    /// Latin-1, Latin Extended-A, Cyrillic and the punctuation the texts use. Without an explicit
-    /// list raylib would load only the 95 ASCII glyphs.
+    /// ASCII, Latin-1, the punctuation the game writes itself, the Russian and Ukrainian alphabets,
+    /// and every character of every language's texts in both cases (level names are shown in capitals).
+    /// Without an explicit list raylib would load only the 95 ASCII glyphs; whole blocks of letters
+    /// no language uses (most of Latin Extended-A and of Cyrillic) would cost megabytes of atlas.
     /// </summary>
     public static int[] Codepoints()
     {
-        var list = new List<int>();
-        for (int c = 0x20; c <= 0x7E; c++) list.Add(c);
-        for (int c = 0xA0; c <= 0x17F; c++) list.Add(c);
-        for (int c = 0x400; c <= 0x4FF; c++) list.Add(c);
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x201E, 0x2022, 0x2026, 0x20AC, 0x20BD, 0x2116, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2212]);
-        return list.Distinct().ToArray();
+        var set = new SortedSet<int>();
+        for (int c = 0x20; c <= 0x7E; c++) set.Add(c);
+        for (int c = 0xA0; c <= 0xFF; c++) set.Add(c);
+        for (int c = 0x410; c <= 0x44F; c++) set.Add(c);
+        set.UnionWith([0x401, 0x451, 0x404, 0x454, 0x406, 0x456, 0x407, 0x457, 0x490, 0x491]);
+        set.UnionWith([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x201E, 0x2022, 0x2026, 0x20AC, 0x20BD, 0x2116, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2212]);
+        var tables = LanguageManager.Tables;
+        foreach (var language in tables.Languages)
+        {
+            AddRunes(set, language.NativeName);
+            foreach (var text in tables.TextsOf(language).Values) AddRunes(set, text);
+        }
+        return set.ToArray();
+    }
+
+    static void AddRunes(SortedSet<int> set, string text)
+    {
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (rune.Value < 0x20) continue;
+            set.Add(rune.Value);
+            set.Add(System.Text.Rune.ToUpperInvariant(rune).Value);
+            set.Add(System.Text.Rune.ToLowerInvariant(rune).Value);
+        }
     }
 
     public static string FontsFolder => Path.Combine(AppContext.BaseDirectory, "assets", "fonts");

@@ -77,8 +77,12 @@ public static class IconGlyphs
     public static bool TryGet(string sprite, out int codepoint)
     {
         codepoint = 0;
-        return IsIcon(sprite) && Codepoints.TryGetValue(sprite[Prefix.Length..], out codepoint);
+        return IsIcon(sprite) && BySpan.TryGetValue(sprite.AsSpan(Prefix.Length), out codepoint);
     }
+
+    // Looked up by the name after the prefix without cutting a new string: icons are drawn every frame.
+    static readonly Dictionary<string, int>.AlternateLookup<ReadOnlySpan<char>> BySpan =
+        ((Dictionary<string, int>)Codepoints).GetAlternateLookup<ReadOnlySpan<char>>();
 
     /// <summary>Every codepoint the table uses, once: the only glyphs the window rasterises.</summary>
     public static int[] AllCodepoints() => Codepoints.Values.Distinct().Order().ToArray();

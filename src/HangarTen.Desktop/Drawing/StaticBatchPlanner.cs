@@ -15,6 +15,13 @@ namespace HangarTen.Desktop.Drawing;
 /// every time a renderer leaves because it changed, it waits twice as long before it may join again.
 /// </para>
 /// <para>
+/// A renderer that has changed since it was first seen, or appeared after the first frame (an
+/// airplane resting at a station, a container waiting for its truck), joins a second batch of
+/// its square, apart from what never moved: its comings and goings then bake only the few things
+/// that move now and then, not the whole factory standing around them. One that then stays put
+/// for <see cref="MaxSettleFrames"/> (a factory bought later) moves over to the still batch.
+/// </para>
+/// <para>
 /// Only opaque renderers on layers the camera draws are baked; see-through ones keep their
 /// far-to-near order in the per-renderer pass.
 /// </para>
@@ -44,9 +51,15 @@ public sealed class StaticBatchPlanner
     {
         internal readonly List<Member> members = new();
 
-        internal Cell((int x, int z) key) => Key = key;
+        internal Cell((int x, int z) key, bool movers)
+        {
+            Key = key;
+            Movers = movers;
+        }
 
         public (int x, int z) Key { get; }
+        /// <summary>Whether this is the square's batch of renderers that have moved before.</summary>
+        public bool Movers { get; }
         public IReadOnlyList<Member> Members => members;
         /// <summary>Around every member; meaningful once the cell is not empty.</summary>
         public Bounds Bounds { get; private set; }
@@ -75,6 +88,8 @@ public sealed class StaticBatchPlanner
         public int ColourCount;
         public int StillFrames;
         public int Settle;
+        /// <summary>Changed since it was first seen, or new since the first frame, and not still for long since.</summary>
+        public bool Moved;
         public Member? Member;
         public Cell? Cell;
         public int Seen;
@@ -82,7 +97,7 @@ public sealed class StaticBatchPlanner
 
     readonly Dictionary<MeshRenderer, Track> _byRenderer = new(ReferenceEqualityComparer.Instance);
     readonly List<Track> _tracks = new();
-    readonly Dictionary<(int, int), Cell> _cells = new();
+    readonly Dictionary<(int, int, bool), Cell> _cells = new();
     readonly List<Cell> _dirty = new();
     List<Bounds> _changing = new(), _changed = new();
     readonly List<Cell> _taken = new();
@@ -122,7 +137,7 @@ public sealed class StaticBatchPlanner
             if (!_byRenderer.TryGetValue(r, out var t))
             {
                 // Seen for the first time: it has stood still for no frame yet.
-                t = new Track(r) { Settle = SettleFrames };
+                t = new Track(r) { Settle = SettleFrames, Moved = _frame > 1 };
                 _byRenderer.Add(r, t);
                 _tracks.Add(t);
                 Snapshot(t);
@@ -136,12 +151,18 @@ public sealed class StaticBatchPlanner
                 }
                 Snapshot(t);
                 t.StillFrames = 0;
+                t.Moved = true;
             }
             else if (t.StillFrames < int.MaxValue) t.StillFrames++;
             t.Seen = _frame;
 
             bool drawnByCamera = (cullingMask & (1 << t.Layer)) != 0;
             if (maskChanged && t.Cell is not null && !drawnByCamera) Leave(t);
+            if (t.Cell is not null && t.Moved && t.StillFrames >= MaxSettleFrames)
+            {
+                Leave(t);
+                t.Moved = false;
+            }
             if (t.Cell is null && t.StillFrames >= t.Settle && drawnByCamera && Opaque(t)) Join(t);
             if (t.Cell is null) loose.Add(r);
         }
@@ -177,7 +198,7 @@ public sealed class StaticBatchPlanner
             if (!c.Dirty) continue;
             c.Dirty = false;
             c.RefreshBounds();
-            if (c.members.Count == 0) _cells.Remove(c.Key);
+            if (c.members.Count == 0) _cells.Remove((c.Key.x, c.Key.z, c.Movers));
             list.Add(c);
         }
         _dirty.Clear();
@@ -231,8 +252,9 @@ public sealed class StaticBatchPlanner
     void Join(Track t)
     {
         var c = t.Bounds.center;
-        var key = ((int)MathF.Floor(c.X / CellSize), (int)MathF.Floor(c.Z / CellSize));
-        if (!_cells.TryGetValue(key, out var cell)) _cells.Add(key, cell = new Cell(key));
+        var square = ((int)MathF.Floor(c.X / CellSize), (int)MathF.Floor(c.Z / CellSize));
+        if (!_cells.TryGetValue((square.Item1, square.Item2, t.Moved), out var cell))
+            _cells.Add((square.Item1, square.Item2, t.Moved), cell = new Cell(square, t.Moved));
         t.Member = new Member(t);
         t.Cell = cell;
         cell.members.Add(t.Member);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using HangarTen.Engine;
 using Raylib_cs;
 using EColor = HangarTen.Engine.Color;
@@ -104,39 +105,68 @@ public sealed class WorldRenderer : IDisposable
         }
     }
 
-    /// <summary>Baked vertices and indices on their way from the gathering to GL.</summary>
-    internal sealed class BakeLists
+    /// <summary>
+    /// Baked vertices and indices on their way from the gathering to GL, outside the managed heap:
+    /// the whole world baked at once (the first frame, a factory bought) takes megabytes for one
+    /// frame, which as arrays would sit on the large object heap until a full collection. Past
+    /// <see cref="KeptBytes"/> they are given back as soon as they are uploaded.
+    /// </summary>
+    internal sealed unsafe class BakeLists : IDisposable
     {
-        internal float[] Vertices = new float[BatchBaker.FloatsPerVertex * 4096];
-        internal ushort[] Indices = new ushort[3 * 4096];
-        int _floats, _indices;
+        // What comes and goes bakes far less than this.
+        const long KeptBytes = 4L << 20;
+        float* _vertices;
+        ushort* _indices;
+        long _vertexRoom, _indexRoom;
+        int _floats, _indexCount;
 
-        internal void Clear() => _floats = _indices = 0;
+        internal void Clear() => _floats = _indexCount = 0;
 
-        /// <summary>
-        /// Room for <paramref name="floats"/> and <paramref name="indices"/> in the (empty) lists,
-        /// made at once: grown chunk by chunk, they would leave a ladder of ever larger dead arrays
-        /// behind on the large object heap, which is not compacted.
-        /// </summary>
+        /// <summary>Room for <paramref name="floats"/> and <paramref name="indices"/> in the (empty) lists, made at once.</summary>
         internal void Reserve(long floats, long indices)
         {
-            if (floats > Vertices.Length) Vertices = new float[RoundUp(floats)];
-            if (indices > Indices.Length) Indices = new ushort[RoundUp(indices)];
+            Grow(ref _vertices, ref _vertexRoom, floats);
+            Grow(ref _indices, ref _indexRoom, indices);
         }
 
-        // In steps of 64K items, so a bake needing a little more than the last does not make another array.
-        static int RoundUp(long n) => checked((int)((n + 0xFFFF) & ~0xFFFFL));
+        static void Grow<T>(ref T* items, ref long room, long wanted) where T : unmanaged
+        {
+            if (wanted <= room) return;
+            long grown = Math.Max(wanted, room * 2);
+            items = (T*)NativeMemory.Realloc(items, checked((nuint)(grown * sizeof(T))));
+            room = grown;
+        }
 
         internal (int firstFloat, int firstIndex) Add(ReadOnlySpan<float> vertices, ReadOnlySpan<ushort> indices)
         {
-            if (_floats + vertices.Length > Vertices.Length) Array.Resize(ref Vertices, Math.Max(_floats + vertices.Length, Vertices.Length * 2));
-            if (_indices + indices.Length > Indices.Length) Array.Resize(ref Indices, Math.Max(_indices + indices.Length, Indices.Length * 2));
-            vertices.CopyTo(Vertices.AsSpan(_floats));
-            indices.CopyTo(Indices.AsSpan(_indices));
-            var at = (_floats, _indices);
+            Grow(ref _vertices, ref _vertexRoom, (long)_floats + vertices.Length);
+            Grow(ref _indices, ref _indexRoom, (long)_indexCount + indices.Length);
+            vertices.CopyTo(new Span<float>(_vertices + _floats, vertices.Length));
+            indices.CopyTo(new Span<ushort>(_indices + _indexCount, indices.Length));
+            var at = (_floats, _indexCount);
             _floats += vertices.Length;
-            _indices += indices.Length;
+            _indexCount += indices.Length;
             return at;
+        }
+
+        internal float* Vertices(int first) => _vertices + first;
+        internal ushort* Indices(int first) => _indices + first;
+
+        /// <summary>After the upload: lets go of lists grown past what is kept.</summary>
+        internal void Trim()
+        {
+            if (_vertexRoom * sizeof(float) + _indexRoom * sizeof(ushort) <= KeptBytes) return;
+            Dispose();
+        }
+
+        public void Dispose()
+        {
+            NativeMemory.Free(_vertices);
+            NativeMemory.Free(_indices);
+            _vertices = null;
+            _indices = null;
+            _vertexRoom = _indexRoom = 0;
+            _floats = _indexCount = 0;
         }
     }
 
@@ -144,6 +174,7 @@ public sealed class WorldRenderer : IDisposable
     /// <param name="gl">GL functions rlgl does not wrap; without them nothing is drawn instanced, the still view is not kept and clears go through raylib.</param>
     public WorldRenderer(bool keepStillView = false, GlFunctions? gl = null)
     {
+        _drawPatch = DrawPatch;
         _gl = gl;
         if (gl is not null) _instanced = new InstancedDraw(gl);
         if (keepStillView) _still = StillViewCache.TryCreate(gl);
@@ -264,6 +295,7 @@ public sealed class WorldRenderer : IDisposable
         Rlgl.DisableColorBlend();
         _shader.BeginFrame(light);
         foreach (var bake in frame.Bakes) Upload(bake, frame);
+        frame.Lists.Trim();
         bool rebaked = frame.Bakes.Count > 0;
         passes?.Lap("world.upload");
 
@@ -283,13 +315,12 @@ public sealed class WorldRenderer : IDisposable
                 passes?.Lap("world.still");
                 if (rebaked)
                 {
-                    foreach (var rect in frame.Changed.Rects)
-                        _still.Patch(rect, background, () =>
-                        {
-                            // The patch before flushed raylib's batch, which leaves no program in use.
-                            _shader.BeginFrame(light);
-                            DrawCells(viewProj, rect, width, height);
-                        });
+                    var rects = frame.Changed.Rects;
+                    for (int i = 0; i < rects.Count; i++)
+                    {
+                        _patch = (light, viewProj, rects[i], width, height);
+                        _still.Patch(rects[i], background, _drawPatch);
+                    }
                     _shader.BeginFrame(light);
                     passes?.Lap("world.patch");
                 }
@@ -387,6 +418,18 @@ public sealed class WorldRenderer : IDisposable
     }
 
     /// <summary>Draws the baked cells in view; with <paramref name="only"/> (window pixels), just those that may reach into it.</summary>
+    // The patch being drawn into the still view, and its drawing as a delegate made once (a lambda
+    // would capture the frame's locals and allocate every frame).
+    (LitShader.FrameLight light, Matrix4x4 viewProj, (int x0, int y0, int x1, int y1) rect, int width, int height) _patch;
+    readonly Action _drawPatch;
+
+    void DrawPatch()
+    {
+        // The patch before flushed raylib's batch, which leaves no program in use.
+        _shader.BeginFrame(_patch.light);
+        DrawCells(_patch.viewProj, _patch.rect, _patch.width, _patch.height);
+    }
+
     void DrawCells(Matrix4x4 viewProj, (int x0, int y0, int x1, int y1)? only = null, int width = 0, int height = 0)
     {
         Camera.CalculateFrustumPlanes(viewProj, _planes);
@@ -455,14 +498,14 @@ public sealed class WorldRenderer : IDisposable
             uint vao = Rlgl.LoadVertexArray();
             Rlgl.EnableVertexArray(vao);
             uint vbo, ebo;
-            fixed (float* v = &frame.Lists.Vertices[chunk.FirstFloat]) vbo = Rlgl.LoadVertexBuffer(v, chunk.FloatCount * sizeof(float), false);
+            vbo = Rlgl.LoadVertexBuffer(frame.Lists.Vertices(chunk.FirstFloat), chunk.FloatCount * sizeof(float), false);
             Rlgl.SetVertexAttribute(LitShader.PositionLocation, 3, FloatType, false, stride, 0);
             Rlgl.EnableVertexAttribute(LitShader.PositionLocation);
             Rlgl.SetVertexAttribute(LitShader.NormalLocation, 3, FloatType, false, stride, 3 * sizeof(float));
             Rlgl.EnableVertexAttribute(LitShader.NormalLocation);
             Rlgl.SetVertexAttribute(LitShader.ColorLocation, 4, FloatType, false, stride, 6 * sizeof(float));
             Rlgl.EnableVertexAttribute(LitShader.ColorLocation);
-            fixed (ushort* i = &frame.Lists.Indices[chunk.FirstIndex]) ebo = Rlgl.LoadVertexBufferElement(i, chunk.IndexCount * sizeof(ushort), false);
+            ebo = Rlgl.LoadVertexBufferElement(frame.Lists.Indices(chunk.FirstIndex), chunk.IndexCount * sizeof(ushort), false);
             Rlgl.DisableVertexArray();
             chunks[c] = new GpuChunk(vao, vbo, ebo, chunk.IndexCount, chunk.IndexCount / 3);
         }
@@ -546,5 +589,6 @@ public sealed class WorldRenderer : IDisposable
         _still?.Dispose();
         _meshes.Dispose();
         _shader.Dispose();
+        _frame.Lists.Dispose();
     }
 }

@@ -69,8 +69,10 @@ public sealed class RaylibInput
             if (!_keysDown.Add(key)) _queue.Add(RawInput.KeyRelease(code));
             _queue.Add(RawInput.KeyPress(code));
         }
-        foreach (var (key, code) in KeyMap.Pairs)
+        var pairs = KeyMap.Pairs;
+        for (int i = 0; i < pairs.Count; i++) // indexed: a foreach over the read-only list would box an enumerator every frame
         {
+            var (key, code) = pairs[i];
             bool down = Raylib.IsKeyDown(key);
             if (down && _keysDown.Add(key)) _queue.Add(RawInput.KeyPress(code));
             else if (!down && _keysDown.Remove(key)) _queue.Add(RawInput.KeyRelease(code));

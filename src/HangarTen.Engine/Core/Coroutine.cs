@@ -54,7 +54,11 @@ public sealed class Coroutine : YieldInstruction
     {
         Owner = owner;
         _stack.Push(routine);
+        TickCall = Tick;
     }
+
+    /// <summary><see cref="Tick"/> as a delegate made once: the frame loop calls every routine every frame.</summary>
+    internal Func<bool> TickCall { get; }
 
     public Behaviour Owner { get; }
     public bool IsRunning { get; private set; } = true;
@@ -155,7 +159,7 @@ public sealed class CoroutineScheduler
         var c = new Coroutine(owner, routine) { startFrame = Time.frameCount };
         (owner.coroutines ??= new()).Add(c);
         // The first step runs at once; only routines still waiting join the frame loop.
-        bool alive = World.Current.Guard(owner, c.Tick);
+        bool alive = World.Current.Guard(owner, c.TickCall);
         if (alive) _running.Add(c);
         else owner.coroutines.Remove(c);
         return c;
@@ -169,7 +173,7 @@ public sealed class CoroutineScheduler
         {
             // Started earlier in this frame (in Start or Update): its first yield waits a whole frame.
             if (!c.IsRunning || c.startFrame == Time.frameCount) continue;
-            if (!world.Guard(c.Owner, c.Tick))
+            if (!world.Guard(c.Owner, c.TickCall))
             {
                 c.Stop();
             }

@@ -352,25 +352,32 @@ public sealed class World
         var all = new List<GameObject>();
         Collect(go, all);
         // Hide first so every listener unsubscribes, then tell each behaviour it is going away.
+        // (Indexed loops: a foreach over the read-only component list would box an enumerator per object.)
         foreach (var o in all)
-            foreach (var c in o.components)
-                if (c is Behaviour b && !b.deferred)
+        {
+            var components = o.components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Behaviour b && !b.deferred)
                 {
                     b.StopAllCoroutines();
                     TurnOff(b);
                 }
+        }
         foreach (var o in all)
         {
             Tweens.KillOwnedBy(o);
-            foreach (var c in o.components)
-                if (c is Behaviour b && b.awoken) Call(b, static x => x.RunOnDestroy());
+            var components = o.components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Behaviour b && b.awoken) Call(b, static x => x.RunOnDestroy());
         }
         if (go.transform.parent is null) go.scene?.RemoveRoot(go);
         go.transform.DetachForDestroy();
         foreach (var o in all)
         {
-            foreach (var c in o.components)
+            var components = o.components;
+            for (int i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (c is Behaviour b) RemoveFromQueues(b);
                 c.IsDestroyed = true;
             }
@@ -382,7 +389,8 @@ public sealed class World
     static void Collect(GameObject go, List<GameObject> into)
     {
         into.Add(go);
-        foreach (var c in go.transform.children) Collect(c.gameObject, into);
+        var children = go.transform.children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i].gameObject, into);
     }
 
     void DestroyComponentNow(Component c)

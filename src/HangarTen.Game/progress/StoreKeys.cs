@@ -6,7 +6,15 @@ public static class StoreKeys
 {
     public const string AppVersion = "ztk_app_version";
 
-    public static string Money(Currency currency) => "ztk_general_" + currency.ToString().ToLowerInvariant();
+    // Made once: the balance is read every frame.
+    static readonly string CoinsKey = "ztk_general_" + nameof(Currency.Coins).ToLowerInvariant(), ScienceKey = "ztk_general_" + nameof(Currency.Science).ToLowerInvariant();
+
+    public static string Money(Currency currency) => currency switch
+    {
+        Currency.Coins => CoinsKey,
+        Currency.Science => ScienceKey,
+        _ => "ztk_general_" + currency.ToString().ToLowerInvariant(),
+    };
 
     public const string Offline = "ztk_general_offline";
     public const string MultiplyIncome = "ztk_general_multiply_income";

@@ -33,7 +33,7 @@ public class FontFilesTests
     public void The_text_font_has_every_letter_the_atlases_load()
     {
         // Latin and Cyrillic letters the languages need, spot-checked.
-        foreach (var c in "AzÄßéñçøŁőЁжЯ…€")
+        foreach (var c in "AzÄßéñçøŁğЁжЯъґ…€")
             Assert.True(Measurer.Value.HasGlyph(c), $"no glyph for U+{(int)c:X4}");
         Assert.False(Measurer.Value.HasGlyph(0x4E2D));
     }

@@ -168,6 +168,39 @@ public class RenderBatchingPlannerTests
     }
 
     [Fact]
+    public void What_has_moved_rests_in_a_batch_apart_so_its_coming_and_going_bakes_only_it()
+    {
+        var rig = new Rig();
+        var wall = Box("wall", new Vector3(1, 0, 1));
+        var plane = Box("plane", new Vector3(2, 0, 2));
+        rig.Frames(Settle + 1);
+        var still = rig.Planner.Cells.Single();
+        Assert.False(still.Movers);
+        Assert.Equal(2, still.Members.Count);
+
+        plane.transform.position += Vector3.UnitX;
+        Assert.Same(still, Assert.Single(rig.Frame()));
+        rig.Frames(2 * Settle - 1);
+        var movers = Assert.Single(rig.Frame());
+        Assert.True(movers.Movers);
+        Assert.Equal(still.Key, movers.Key);
+        Assert.Equal(["plane"], movers.Members.Select(m => m.Renderer.name));
+        Assert.Equal(["wall"], still.Members.Select(m => m.Renderer.name));
+
+        // Leaving again touches only its own batch; emptied, that batch is dropped and the still one stays.
+        plane.transform.position += Vector3.UnitX;
+        Assert.Same(movers, Assert.Single(rig.Frame()));
+        Assert.Same(still, rig.Planner.Cells.Single());
+
+        // Something new since the first frame rests with the movers too; still for long, it moves over to the still batch.
+        var crate = Box("crate", new Vector3(3, 0, 3));
+        rig.Frames(Settle + 1);
+        Assert.True(rig.Planner.Cells.Single(c => c.Members.Any(m => m.Renderer == crate)).Movers);
+        rig.Frames(StaticBatchPlanner.MaxSettleFrames);
+        Assert.Same(still, rig.Planner.Cells.Single(c => c.Members.Any(m => m.Renderer == crate)));
+    }
+
+    [Fact]
     public void See_through_renderers_and_layers_the_camera_does_not_draw_are_never_baked()
     {
         var rig = new Rig { Mask = ~(1 << 4) };
