@@ -5,22 +5,25 @@ namespace HangarTen.Desktop.Drawing;
 
 /// <summary>
 /// Bakes renderers into world-space vertices: position, unit normal and the colour of the
-/// vertex's material slot, interleaved as ten floats, with 16-bit indices (raylib draws with
-/// those), so a batch is split into chunks of at most 65,535 vertices. One baker keeps its
+/// vertex's material slot, with 16-bit indices (raylib draws with those), so a batch is split
+/// into chunks of at most 65,535 vertices. A vertex is five 32-bit words: the position as three
+/// floats, the normal as signed 10:10:10 (GL_INT_2_10_10_10_REV, normalised) and the colour as
+/// RGBA bytes — half of what ten floats took, in memory and on the GPU, and the lighting
+/// normalises the normal anyway. One baker keeps its
 /// buffers from bake to bake: cells are baked again whenever something joins or leaves them.
 /// </summary>
 public sealed class BatchBaker
 {
-    public const int FloatsPerVertex = 10;
+    public const int WordsPerVertex = 5;
     public const int MaxChunkVertices = ushort.MaxValue;
 
     /// <summary>One piece of geometry to bake: local mesh data, where it stands, its slot colours.</summary>
     public readonly record struct Part(MeshData Data, Matrix4x4 LocalToWorld, ReadOnlyMemory<Color> Colours);
 
     /// <summary>Takes one finished chunk; the spans are the baker's own, valid until it returns.</summary>
-    public delegate void ChunkHandler(ReadOnlySpan<float> vertices, ReadOnlySpan<ushort> indices);
+    public delegate void ChunkHandler(ReadOnlySpan<uint> vertices, ReadOnlySpan<ushort> indices);
 
-    float[] _vertices = new float[FloatsPerVertex * 4096];
+    uint[] _vertices = new uint[WordsPerVertex * 4096];
     ushort[] _indices = new ushort[3 * 4096];
     int[] _remap = new int[256];
     int _vertexCount, _indexCount;
@@ -63,11 +66,13 @@ public sealed class BatchBaker
                         if (len > 1e-20f) n /= len;
                         int slot = d.materialSlots[v];
                         var c = slot >= 0 && slot < colours.Length ? colours[slot] : colours[0];
-                        int o = local * FloatsPerVertex;
-                        var f = _vertices;
-                        f[o] = p.X; f[o + 1] = p.Y; f[o + 2] = p.Z;
-                        f[o + 3] = n.X; f[o + 4] = n.Y; f[o + 5] = n.Z;
-                        f[o + 6] = c.r; f[o + 7] = c.g; f[o + 8] = c.b; f[o + 9] = c.a;
+                        int o = local * WordsPerVertex;
+                        var w = _vertices;
+                        w[o] = BitConverter.SingleToUInt32Bits(p.X);
+                        w[o + 1] = BitConverter.SingleToUInt32Bits(p.Y);
+                        w[o + 2] = BitConverter.SingleToUInt32Bits(p.Z);
+                        w[o + 3] = PackNormal(n);
+                        w[o + 4] = PackColour(c);
                     }
                     _indices[_indexCount++] = (ushort)local;
                 }
@@ -78,7 +83,7 @@ public sealed class BatchBaker
 
     void Flush(ChunkHandler chunk)
     {
-        if (_indexCount > 0) chunk(_vertices.AsSpan(0, _vertexCount * FloatsPerVertex), _indices.AsSpan(0, _indexCount));
+        if (_indexCount > 0) chunk(_vertices.AsSpan(0, _vertexCount * WordsPerVertex), _indices.AsSpan(0, _indexCount));
         _vertexCount = _indexCount = 0;
     }
 
@@ -98,14 +103,28 @@ public sealed class BatchBaker
         // reserved at three a vertex and still grow should the parts share more corners than that.
         vertices = Math.Min(vertices, maxChunkVertices + 3L);
         indices = Math.Min(indices, 3L * (maxChunkVertices + 3L));
-        if (vertices * FloatsPerVertex > _vertices.Length) _vertices = new float[vertices * FloatsPerVertex];
+        if (vertices * WordsPerVertex > _vertices.Length) _vertices = new uint[vertices * WordsPerVertex];
         if (indices > _indices.Length) _indices = new ushort[indices];
     }
 
     // Room for one more triangle's three vertices and indices.
     void EnsureRoom()
     {
-        if ((_vertexCount + 3) * FloatsPerVertex > _vertices.Length) Array.Resize(ref _vertices, _vertices.Length * 2);
+        if ((_vertexCount + 3) * WordsPerVertex > _vertices.Length) Array.Resize(ref _vertices, _vertices.Length * 2);
         if (_indexCount + 3 > _indices.Length) Array.Resize(ref _indices, _indices.Length * 2);
+    }
+
+    /// <summary>A unit normal as GL_INT_2_10_10_10_REV: x in the low ten bits, then y, then z, each signed and scaled by 511.</summary>
+    public static uint PackNormal(Vector3 n)
+    {
+        static uint Ten(float v) => (uint)(int)MathF.Round(Math.Clamp(v, -1f, 1f) * 511f) & 0x3FF;
+        return Ten(n.X) | Ten(n.Y) << 10 | Ten(n.Z) << 20;
+    }
+
+    /// <summary>A colour as four bytes, red first in memory (GL_UNSIGNED_BYTE, normalised).</summary>
+    public static uint PackColour(Color c)
+    {
+        static uint Byte(float v) => (uint)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+        return Byte(c.r) | Byte(c.g) << 8 | Byte(c.b) << 16 | Byte(c.a) << 24;
     }
 }

@@ -24,7 +24,7 @@ namespace HangarTen.Desktop.Drawing;
 /// </summary>
 public sealed class WorldRenderer : IDisposable
 {
-    const int FloatType = 0x1406; // GL_FLOAT
+    const int FloatType = 0x1406, PackedNormalType = 0x8D9F, ByteType = 0x1401; // GL_FLOAT, GL_INT_2_10_10_10_REV, GL_UNSIGNED_BYTE
 
     // The gathering side: read only in Gather.
     readonly GpuMeshCache _meshes = new();
@@ -58,7 +58,7 @@ public sealed class WorldRenderer : IDisposable
     internal readonly record struct CellBake(StaticBatchPlanner.Cell Cell, Bounds Bounds, int FirstChunk, int ChunkCount);
 
     /// <summary>A baked chunk, as ranges of <see cref="Frame"/>'s bake lists.</summary>
-    internal readonly record struct BakedChunk(int FirstFloat, int FloatCount, int FirstIndex, int IndexCount);
+    internal readonly record struct BakedChunk(int FirstWord, int WordCount, int FirstIndex, int IndexCount);
 
     /// <summary>What one frame draws, as the world stood when it was gathered; the next <see cref="Gather"/> fills it anew.</summary>
     public sealed class Frame
@@ -98,10 +98,10 @@ public sealed class WorldRenderer : IDisposable
         }
 
         /// <summary>Keeps a chunk the baker finished (its spans are the baker's own).</summary>
-        internal void AddChunk(ReadOnlySpan<float> vertices, ReadOnlySpan<ushort> indices)
+        internal void AddChunk(ReadOnlySpan<uint> vertices, ReadOnlySpan<ushort> indices)
         {
-            var (firstFloat, firstIndex) = Lists.Add(vertices, indices);
-            Chunks.Add(new BakedChunk(firstFloat, vertices.Length, firstIndex, indices.Length));
+            var (firstWord, firstIndex) = Lists.Add(vertices, indices);
+            Chunks.Add(new BakedChunk(firstWord, vertices.Length, firstIndex, indices.Length));
         }
     }
 
@@ -115,17 +115,17 @@ public sealed class WorldRenderer : IDisposable
     {
         // What comes and goes bakes far less than this.
         const long KeptBytes = 4L << 20;
-        float* _vertices;
+        uint* _vertices;
         ushort* _indices;
         long _vertexRoom, _indexRoom;
-        int _floats, _indexCount;
+        int _words, _indexCount;
 
-        internal void Clear() => _floats = _indexCount = 0;
+        internal void Clear() => _words = _indexCount = 0;
 
-        /// <summary>Room for <paramref name="floats"/> and <paramref name="indices"/> in the (empty) lists, made at once.</summary>
-        internal void Reserve(long floats, long indices)
+        /// <summary>Room for <paramref name="words"/> and <paramref name="indices"/> in the (empty) lists, made at once.</summary>
+        internal void Reserve(long words, long indices)
         {
-            Grow(ref _vertices, ref _vertexRoom, floats);
+            Grow(ref _vertices, ref _vertexRoom, words);
             Grow(ref _indices, ref _indexRoom, indices);
         }
 
@@ -137,25 +137,25 @@ public sealed class WorldRenderer : IDisposable
             room = grown;
         }
 
-        internal (int firstFloat, int firstIndex) Add(ReadOnlySpan<float> vertices, ReadOnlySpan<ushort> indices)
+        internal (int firstWord, int firstIndex) Add(ReadOnlySpan<uint> vertices, ReadOnlySpan<ushort> indices)
         {
-            Grow(ref _vertices, ref _vertexRoom, (long)_floats + vertices.Length);
+            Grow(ref _vertices, ref _vertexRoom, (long)_words + vertices.Length);
             Grow(ref _indices, ref _indexRoom, (long)_indexCount + indices.Length);
-            vertices.CopyTo(new Span<float>(_vertices + _floats, vertices.Length));
+            vertices.CopyTo(new Span<uint>(_vertices + _words, vertices.Length));
             indices.CopyTo(new Span<ushort>(_indices + _indexCount, indices.Length));
-            var at = (_floats, _indexCount);
-            _floats += vertices.Length;
+            var at = (_words, _indexCount);
+            _words += vertices.Length;
             _indexCount += indices.Length;
             return at;
         }
 
-        internal float* Vertices(int first) => _vertices + first;
+        internal uint* Vertices(int first) => _vertices + first;
         internal ushort* Indices(int first) => _indices + first;
 
         /// <summary>After the upload: lets go of lists grown past what is kept.</summary>
         internal void Trim()
         {
-            if (_vertexRoom * sizeof(float) + _indexRoom * sizeof(ushort) <= KeptBytes) return;
+            if (_vertexRoom * sizeof(uint) + _indexRoom * sizeof(ushort) <= KeptBytes) return;
             Dispose();
         }
 
@@ -166,7 +166,7 @@ public sealed class WorldRenderer : IDisposable
             _vertices = null;
             _indices = null;
             _vertexRoom = _indexRoom = 0;
-            _floats = _indexCount = 0;
+            _words = _indexCount = 0;
         }
     }
 
@@ -461,15 +461,15 @@ public sealed class WorldRenderer : IDisposable
     /// <summary>Makes the frame's bake lists big enough for every vertex and index of the cells to bake.</summary>
     void ReserveBakes(IReadOnlyList<StaticBatchPlanner.Cell> cells, Frame frame)
     {
-        long floats = 0, indices = 0;
+        long words = 0, indices = 0;
         foreach (var cell in cells)
             foreach (var m in cell.Members)
             {
                 var data = _meshes.Get(m.Mesh).Data;
-                floats += (long)data.vertexCount * BatchBaker.FloatsPerVertex;
+                words += (long)data.vertexCount * BatchBaker.WordsPerVertex;
                 indices += data.indices.Length;
             }
-        frame.Lists.Reserve(floats, indices);
+        frame.Lists.Reserve(words, indices);
     }
 
     /// <summary>Bakes a cell's members as they are now into the frame's bake lists (nothing for a cell emptied).</summary>
@@ -490,7 +490,7 @@ public sealed class WorldRenderer : IDisposable
     {
         if (_baked.Remove(bake.Cell, out var old)) Free(old);
         if (bake.ChunkCount == 0) return;
-        const int stride = BatchBaker.FloatsPerVertex * sizeof(float);
+        const int stride = BatchBaker.WordsPerVertex * sizeof(uint);
         var chunks = new GpuChunk[bake.ChunkCount];
         for (int c = 0; c < chunks.Length; c++)
         {
@@ -498,12 +498,12 @@ public sealed class WorldRenderer : IDisposable
             uint vao = Rlgl.LoadVertexArray();
             Rlgl.EnableVertexArray(vao);
             uint vbo, ebo;
-            vbo = Rlgl.LoadVertexBuffer(frame.Lists.Vertices(chunk.FirstFloat), chunk.FloatCount * sizeof(float), false);
+            vbo = Rlgl.LoadVertexBuffer(frame.Lists.Vertices(chunk.FirstWord), chunk.WordCount * sizeof(uint), false);
             Rlgl.SetVertexAttribute(LitShader.PositionLocation, 3, FloatType, false, stride, 0);
             Rlgl.EnableVertexAttribute(LitShader.PositionLocation);
-            Rlgl.SetVertexAttribute(LitShader.NormalLocation, 3, FloatType, false, stride, 3 * sizeof(float));
+            Rlgl.SetVertexAttribute(LitShader.NormalLocation, 4, PackedNormalType, true, stride, 3 * sizeof(uint));
             Rlgl.EnableVertexAttribute(LitShader.NormalLocation);
-            Rlgl.SetVertexAttribute(LitShader.ColorLocation, 4, FloatType, false, stride, 6 * sizeof(float));
+            Rlgl.SetVertexAttribute(LitShader.ColorLocation, 4, ByteType, true, stride, 4 * sizeof(uint));
             Rlgl.EnableVertexAttribute(LitShader.ColorLocation);
             ebo = Rlgl.LoadVertexBufferElement(frame.Lists.Indices(chunk.FirstIndex), chunk.IndexCount * sizeof(ushort), false);
             Rlgl.DisableVertexArray();

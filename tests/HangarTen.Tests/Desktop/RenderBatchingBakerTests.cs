@@ -7,9 +7,9 @@ namespace HangarTen.Tests.Desktop;
 /// <summary>World-space baking: what the baked shader draws must be what the per-object shader would.</summary>
 public class RenderBatchingBakerTests
 {
-    const int F = BatchBaker.FloatsPerVertex;
+    const int F = BatchBaker.WordsPerVertex;
 
-    sealed record Chunk(float[] Vertices, ushort[] Indices)
+    sealed record Chunk(uint[] Vertices, ushort[] Indices)
     {
         public int VertexCount => Vertices.Length / F;
         public int TriangleCount => Indices.Length / 3;
@@ -23,9 +23,23 @@ public class RenderBatchingBakerTests
         return chunks;
     }
 
-    static Vector3 Position(Chunk c, int v) => new(c.Vertices[v * F], c.Vertices[v * F + 1], c.Vertices[v * F + 2]);
-    static Vector3 Normal(Chunk c, int v) => new(c.Vertices[v * F + 3], c.Vertices[v * F + 4], c.Vertices[v * F + 5]);
-    static Color Colour(Chunk c, int v) => new(c.Vertices[v * F + 6], c.Vertices[v * F + 7], c.Vertices[v * F + 8], c.Vertices[v * F + 9]);
+    static Vector3 Position(Chunk c, int v) => new(BitConverter.UInt32BitsToSingle(c.Vertices[v * F]), BitConverter.UInt32BitsToSingle(c.Vertices[v * F + 1]), BitConverter.UInt32BitsToSingle(c.Vertices[v * F + 2]));
+
+    // As GL reads GL_INT_2_10_10_10_REV and GL_UNSIGNED_BYTE, normalised.
+    static Vector3 Normal(Chunk c, int v)
+    {
+        uint w = c.Vertices[v * F + 3];
+        static float Ten(uint bits) => Math.Max(((int)(bits << 22) >> 22) / 511f, -1f);
+        return new(Ten(w), Ten(w >> 10), Ten(w >> 20));
+    }
+
+    static Color Colour(Chunk c, int v)
+    {
+        uint w = c.Vertices[v * F + 4];
+        return new((w & 0xFF) / 255f, (w >> 8 & 0xFF) / 255f, (w >> 16 & 0xFF) / 255f, (w >> 24) / 255f);
+    }
+
+    static Color AsBytes(Color c) => new(MathF.Round(c.r * 255f) / 255f, MathF.Round(c.g * 255f) / 255f, MathF.Round(c.b * 255f) / 255f, MathF.Round(c.a * 255f) / 255f);
 
     [Fact]
     public void Vertices_land_where_the_object_stands_with_unit_normals_through_the_inverse_transpose_and_their_slots_colour()
@@ -45,8 +59,9 @@ public class RenderBatchingBakerTests
             int src = data.indices[t], dst = chunk.Indices[t];
             Assert.True(Vector3.Distance(Vector3.Transform(data.positions[src], m), Position(chunk, dst)) < 1e-4f);
             var expected = Vector3.Normalize(Vector3.TransformNormal(data.normals[src], normalMatrix));
-            Assert.True(Vector3.Distance(expected, Normal(chunk, dst)) < 1e-5f);
-            Assert.Equal(colours[data.materialSlots[src]], Colour(chunk, dst));
+            // Ten bits a component: within a thousandth of a radian or so of the exact normal.
+            Assert.True(Vector3.Distance(expected, Normal(chunk, dst)) < 2e-3f);
+            Assert.Equal(AsBytes(colours[data.materialSlots[src]]), Colour(chunk, dst));
         }
         // The baked normal is still perpendicular to the face it shades.
         for (int t = 0; t < chunk.Indices.Length; t += 3)
@@ -55,7 +70,7 @@ public class RenderBatchingBakerTests
             var edge1 = Position(chunk, chunk.Indices[t + 1]) - a;
             var edge2 = Position(chunk, chunk.Indices[t + 2]) - a;
             var n = Normal(chunk, chunk.Indices[t]);
-            Assert.True(MathF.Abs(Vector3.Dot(n, Vector3.Normalize(edge1))) < 1e-3f && MathF.Abs(Vector3.Dot(n, Vector3.Normalize(edge2))) < 1e-3f);
+            Assert.True(MathF.Abs(Vector3.Dot(n, Vector3.Normalize(edge1))) < 3e-3f && MathF.Abs(Vector3.Dot(n, Vector3.Normalize(edge2))) < 3e-3f);
         }
     }
 
