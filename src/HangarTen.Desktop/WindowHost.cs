@@ -32,7 +32,8 @@ namespace HangarTen.Desktop;
 /// mesh (<see cref="InstancedDraw"/>); see-through things last — and the interface, notices and
 /// screenshots go on top; the frame is presented.</item>
 /// <item><b>Wait</b> (<c>Wait</c>): the window is polled until the frame's time is up, so nothing
-/// pressed meanwhile is lost; it waits for the next frame's input.</item>
+/// pressed meanwhile is lost; it waits for the next frame's input. Once a minute it starts a
+/// background collection of the oldest garbage (<c>CollectOldGarbage</c>).</item>
 /// </list>
 /// <para>
 /// A click read in step 1 is in the picture presented in step 3 of the same frame. A throw from
@@ -286,6 +287,11 @@ public sealed class WindowHost
             if (_bannerLeft > 0f && (_bannerLeft -= dt) <= 0f) _banner = null;
             if (_toast is not null && (_toastLeft -= dt) <= 0f) _toast = null;
             UpdateSaveBanner(session, dt);
+            if ((_sinceOldCollected += dt) >= OldCollectionSeconds)
+            {
+                _sinceOldCollected = 0f;
+                CollectOldGarbage();
+            }
         }
 
         new FrameSequence(Input, Step, Draw, Wait).Run();
@@ -319,6 +325,19 @@ public sealed class WindowHost
     }
 
     bool CloseRequested => _closeRequested || Raylib.WindowShouldClose();
+
+    /// <summary>
+    /// Most of the game's garbage is agents and their models (an airplane through six stations, a
+    /// truck, its containers): they live minutes, so they die in the oldest generation, which the
+    /// collector takes only once it has grown by a large budget — a few megabytes more resident
+    /// with every young collection until then. A background collection of it every
+    /// <see cref="OldCollectionSeconds"/> keeps the process as large as what it holds; it runs
+    /// beside the game, which is paused only for its two short marks.
+    /// </summary>
+    static void CollectOldGarbage() => GC.Collect(2, GCCollectionMode.Forced, blocking: false, compacting: false);
+
+    const float OldCollectionSeconds = 60f;
+    float _sinceOldCollected;
 
     /// <summary>
     /// Loading the save, building the world and baking it for the first frame leave tens of
