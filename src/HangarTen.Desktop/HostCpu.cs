@@ -12,22 +12,18 @@ namespace HangarTen.Desktop;
 public sealed class HostCpu
 {
     long _inDriver;
+    // Calls inside a counted call are counted once, with it.
+    int _depth;
 
     /// <summary>Runs <paramref name="gl"/> (GL calls on the calling thread) and counts its thread CPU time as the driver's.</summary>
     public void InDriver(Action gl)
     {
-        long before = ThreadNanoseconds();
-        gl();
-        _inDriver += ThreadNanoseconds() - before;
-    }
-
-    /// <summary>Runs <paramref name="gl"/> as <see cref="InDriver(Action)"/> and returns its result.</summary>
-    public T InDriver<T>(Func<T> gl)
-    {
-        long before = ThreadNanoseconds();
-        var result = gl();
-        _inDriver += ThreadNanoseconds() - before;
-        return result;
+        long before = _depth++ == 0 ? ThreadNanoseconds() : 0;
+        try { gl(); }
+        finally
+        {
+            if (--_depth == 0) _inDriver += ThreadNanoseconds() - before;
+        }
     }
 
     [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]

@@ -194,6 +194,7 @@ public sealed class WindowHost
         var passes = _options.Stats ? new PassTimes() : null;
         var drawCalls = _options.Stats ? new FrameStats() : null;
         var cpu = _options.Stats ? new HostCpu() : null;
+        _interface.Cpu = cpu;
         _clicks = _options.Stats ? new ClickDelay() : null;
         var gcBefore = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalPauseDuration(), GC.GetTotalAllocatedBytes());
         _pacing = FramePacing.For(focused: true, minimised: false, _options.Uncapped);

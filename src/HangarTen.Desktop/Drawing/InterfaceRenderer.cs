@@ -132,8 +132,14 @@ public sealed class InterfaceRenderer : IDisposable
     void Flush()
     {
         BatchesSent++;
-        Rlgl.DrawRenderBatchActive();
+        if (Cpu is null) Rlgl.DrawRenderBatchActive();
+        else Cpu.InDriver(SubmitBatch);
     }
+
+    static readonly Action SubmitBatch = Rlgl.DrawRenderBatchActive;
+
+    /// <summary>With --stats: counts the batch's hand-over to GL (its vertices uploaded and drawn) as the driver's time, as the world's draws are.</summary>
+    public HostCpu? Cpu { get; set; }
 
     /// <summary>A bottom-left rectangle in raylib's top-left space.</summary>
     Rectangle ToScreen(Rect r) => new(r.xMin, _height - r.yMax, r.width, r.height);
