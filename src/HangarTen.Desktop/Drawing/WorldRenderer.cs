@@ -433,7 +433,7 @@ public sealed class WorldRenderer : IDisposable
     void DrawCells(Matrix4x4 viewProj, (int x0, int y0, int x1, int y1)? only = null, int width = 0, int height = 0)
     {
         Camera.CalculateFrustumPlanes(viewProj, _planes);
-        bool any = false;
+        _visibleCells.Clear();
         foreach (var baked in _baked.Values)
         {
             if (!Camera.IsVisible(_planes, baked.Bounds)) continue;
@@ -443,11 +443,14 @@ public sealed class WorldRenderer : IDisposable
                 cover.Add(baked.Bounds, viewProj);
                 if (cover.Pixels(width, height) is not var (cx0, cy0, cx1, cy1) || cx1 <= x0 || cx0 >= x1 || cy1 <= y0 || cy0 >= y1) continue;
             }
-            if (!any)
-            {
-                _shader.Use(LitShader.Layout.Baked);
-                any = true;
-            }
+            var clip = Vector4.Transform(new Vector4(baked.Bounds.center, 1f), viewProj);
+            _visibleCells.Add((clip.Z / clip.W, baked));
+        }
+        if (_visibleCells.Count == 0) return;
+        // Near cells first: what they cover of the far ones then fails the depth test before it is shaded.
+        _visibleCells.Sort(static (a, b) => a.depth.CompareTo(b.depth));
+        _shader.Use(LitShader.Layout.Baked);
+        foreach (var (_, baked) in _visibleCells)
             foreach (var chunk in baked.Chunks)
             {
                 if (!Rlgl.EnableVertexArray(chunk.Vao)) continue;
@@ -455,8 +458,9 @@ public sealed class WorldRenderer : IDisposable
                 DrawCalls++;
                 Triangles += chunk.TriangleCount;
             }
-        }
     }
+
+    readonly List<(float depth, BakedCell cell)> _visibleCells = new();
 
     /// <summary>Makes the frame's bake lists big enough for every vertex and index of the cells to bake.</summary>
     void ReserveBakes(IReadOnlyList<StaticBatchPlanner.Cell> cells, Frame frame)
