@@ -77,7 +77,7 @@ public sealed class HostCpu
     /// <summary>The --stats line: CPU per frame over <paramref name="frames"/> frames drawn.</summary>
     public string Report(int frames) => string.Format(CultureInfo.InvariantCulture,
         "host CPU per frame: {0:0.00} ms ({1}; {2} frames)", frames > 0 ? ElapsedMilliseconds() / frames : 0,
-        OperatingSystem.IsLinux() ? "main, runtime and host threads, less the GL calls that draw and present the world" : "the whole process, GL driver included", frames);
+        OperatingSystem.IsLinux() ? "main, runtime and host threads, less the GL calls that draw the world and the interface and present the frame" : "the whole process, GL driver included", frames);
 
     /// <summary>Each counted thread with its CPU time in nanoseconds.</summary>
     static IEnumerable<(int Tid, long Nanoseconds)> Threads()
