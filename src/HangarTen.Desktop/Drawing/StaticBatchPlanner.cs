@@ -18,8 +18,10 @@ namespace HangarTen.Desktop.Drawing;
 /// A renderer that has changed since it was first seen, or appeared after the first frame (an
 /// airplane resting at a station, a container waiting for its truck), joins a second batch of
 /// its square, apart from what never moved: its comings and goings then bake only the few things
-/// that move now and then, not the whole factory standing around them. One that then stays put
-/// for <see cref="MaxSettleFrames"/> (a factory bought later) moves over to the still batch.
+/// that move now and then, not the whole factory standing around them. One that appeared later
+/// but has never moved (a factory bought) moves over to the still batch once it has stood for
+/// <see cref="MaxSettleFrames"/>; one that has moved stays with the movers (an airplane waits at a
+/// station for a minute, then goes on).
 /// </para>
 /// <para>
 /// Only opaque renderers on layers the camera draws are baked; see-through ones keep their
@@ -88,8 +90,11 @@ public sealed class StaticBatchPlanner
         public int ColourCount;
         public int StillFrames;
         public int Settle;
-        /// <summary>Changed since it was first seen, or new since the first frame, and not still for long since.</summary>
+        /// <summary>Changed since it was first seen.</summary>
         public bool Moved;
+        /// <summary>First seen after the first frame, and not yet still for long.</summary>
+        public bool Late;
+        public bool Mover => Moved || Late;
         public Member? Member;
         public Cell? Cell;
         public int Seen;
@@ -137,7 +142,7 @@ public sealed class StaticBatchPlanner
             if (!_byRenderer.TryGetValue(r, out var t))
             {
                 // Seen for the first time: it has stood still for no frame yet.
-                t = new Track(r) { Settle = SettleFrames, Moved = _frame > 1 };
+                t = new Track(r) { Settle = SettleFrames, Late = _frame > 1 };
                 _byRenderer.Add(r, t);
                 _tracks.Add(t);
                 Snapshot(t);
@@ -158,10 +163,10 @@ public sealed class StaticBatchPlanner
 
             bool drawnByCamera = (cullingMask & (1 << t.Layer)) != 0;
             if (maskChanged && t.Cell is not null && !drawnByCamera) Leave(t);
-            if (t.Cell is not null && t.Moved && t.StillFrames >= MaxSettleFrames)
+            if (t.Cell is not null && t.Late && !t.Moved && t.StillFrames >= MaxSettleFrames)
             {
                 Leave(t);
-                t.Moved = false;
+                t.Late = false;
             }
             if (t.Cell is null && t.StillFrames >= t.Settle && drawnByCamera && Opaque(t)) Join(t);
             if (t.Cell is null) loose.Add(r);
@@ -253,8 +258,8 @@ public sealed class StaticBatchPlanner
     {
         var c = t.Bounds.center;
         var square = ((int)MathF.Floor(c.X / CellSize), (int)MathF.Floor(c.Z / CellSize));
-        if (!_cells.TryGetValue((square.Item1, square.Item2, t.Moved), out var cell))
-            _cells.Add((square.Item1, square.Item2, t.Moved), cell = new Cell(square, t.Moved));
+        if (!_cells.TryGetValue((square.Item1, square.Item2, t.Mover), out var cell))
+            _cells.Add((square.Item1, square.Item2, t.Mover), cell = new Cell(square, t.Mover));
         t.Member = new Member(t);
         t.Cell = cell;
         cell.members.Add(t.Member);

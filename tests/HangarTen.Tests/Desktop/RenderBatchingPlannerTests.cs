@@ -192,12 +192,14 @@ public class RenderBatchingPlannerTests
         Assert.Same(movers, Assert.Single(rig.Frame()));
         Assert.Same(still, rig.Planner.Cells.Single());
 
-        // Something new since the first frame rests with the movers too; still for long, it moves over to the still batch.
+        // Something new since the first frame rests with the movers too; still for long and never
+        // moved, it goes over to the still batch. What has moved stays with the movers however long it rests.
         var crate = Box("crate", new Vector3(3, 0, 3));
         rig.Frames(Settle + 1);
         Assert.True(rig.Planner.Cells.Single(c => c.Members.Any(m => m.Renderer == crate)).Movers);
         rig.Frames(StaticBatchPlanner.MaxSettleFrames);
         Assert.Same(still, rig.Planner.Cells.Single(c => c.Members.Any(m => m.Renderer == crate)));
+        Assert.True(rig.Planner.Cells.Single(c => c.Members.Any(m => m.Renderer == plane)).Movers);
     }
 
     [Fact]
