@@ -93,11 +93,7 @@ public static class HudLayout
         InterfaceKit.IconButton("Settings", root, "settings", ButtonStyle.Hud, new Vector2(1f, 0f), 120f, new Vector2(-36f, 36f));
         // Statistics beside it, named on a tag like the offers, so a new player sees what the chart icon opens.
         var statistics = InterfaceKit.IconButton("Statistics", root, "chart", ButtonStyle.Hud, new Vector2(1f, 0f), 120f, new Vector2(-204f, 56f));
-        var statsTag = InterfaceKit.Panel("Tag", statistics.transform, new Vector2(0.5f, 0f), new Vector2(184f, 40f), new Vector2(0f, -14f), UIPalette.HeaderDeep, 20f, shadow: false);
-        statsTag.pivot = new Vector2(0.5f, 0f);
-        var statsCaption = InterfaceKit.FillLabel("Caption", statsTag, LanguageManager.GetText("hud.statistics"), TextSize.Caption, UIPalette.OnDark, bold: true, margin: 4f);
-        statsCaption.raycastTarget = false;
-        statsCaption.gameObject.AddComponent<LocalizedText>().key = "hud.statistics";
+        NameTag(statistics.transform, "hud.statistics");
 
         // The x2 airplane's lane across the upper third.
         var lane = InterfaceKit.Rect("AirplanePart", root, new Vector2(0.5f, 0.72f), new Vector2(10f, 10f), Vector2.Zero);
@@ -138,11 +134,21 @@ public static class HudLayout
     {
         var group = hud.offerButtons!.transform;
         var button = InterfaceKit.IconButton(name, group, icon, ButtonStyle.Hud, new Vector2(0.5f, 1f), OfferButtonSize, new Vector2(0f, -slot * OfferButtonStep));
-        var tag = InterfaceKit.Panel("Tag", button.transform, new Vector2(0.5f, 0f), new Vector2(184f, 40f), new Vector2(0f, -14f), UIPalette.HeaderDeep, 20f, shadow: false);
+        NameTag(button.transform, key);
+        return button;
+    }
+
+    /// <summary>
+    /// A button's name on a pill across its foot. The caption keeps clear of the pill's round ends
+    /// (it shrinks to fit before it reaches them): "Статистика" ran into them.
+    /// </summary>
+    static void NameTag(Transform button, string key)
+    {
+        const float radius = 20f;
+        var tag = InterfaceKit.Panel("Tag", button, new Vector2(0.5f, 0f), new Vector2(184f, 2f * radius), new Vector2(0f, -14f), UIPalette.HeaderDeep, radius, shadow: false);
         tag.pivot = new Vector2(0.5f, 0f);
-        var caption = InterfaceKit.FillLabel("Caption", tag, LanguageManager.GetText(key), TextSize.Caption, UIPalette.OnDark, bold: true, margin: 4f);
+        var caption = InterfaceKit.FillLabel("Caption", tag, LanguageManager.GetText(key), TextSize.Caption, UIPalette.OnDark, bold: true, margin: radius * 0.4f);
         caption.raycastTarget = false;
         caption.gameObject.AddComponent<LocalizedText>().key = key;
-        return button;
     }
 }
